@@ -1,0 +1,403 @@
+using System.Numerics;
+using Zembrik.Platform.Animation;
+using Zembrik.Platform.Audio;
+using Zembrik.Platform.Input;
+using Zembrik.Platform.Physics;
+using Zembrik.Platform.Rendering;
+using Zembrik.Platform.Scenes;
+using Zembrik.Platform.UI;
+
+namespace Zembrik.Platform.Core;
+
+/// <summary>
+/// The engine: scenes, behaviours, the fixed-step loop, input, physics and audio. Per frame it delivers
+/// input, runs as many ticks as the accumulated time holds (behaviour ticks, then the physics step,
+/// then collision callbacks), then every behaviour's frame callback, the timed sequences, the scene
+/// loads and the deferred destroys. Drawing is the host's, after <see cref="RunFrame"/>.
+/// </summary>
+public sealed class Engine
+{
+    /// <summary>Longest stretch of game time one frame may cover; a stall beyond it is dropped, never fast-forwarded.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    private readonly List<Behaviour> behaviours = [];
+    private readonly List<Behaviour> pendingStarts = [];
+    private readonly List<TrailRenderer> trails = [];
+    private readonly List<ParticleEffect> effects = [];
+    private readonly List<Animator> animators = [];
+    private readonly List<Button> buttons = [];
+    private readonly List<GameObject> toDestroy = [];
+    private readonly List<Contact> contacts = [];
+    private Button? pressed;
+    private double accumulator;
+
+    /// <summary>An engine with the given random stream, audio device and physics world.</summary>
+    public Engine(GameRandom? random = null, IAudioDevice? audio = null, Func<IPhysicsWorld>? physics = null)
+    {
+        Random = random ?? new GameRandom();
+        Audio = audio ?? new SilentAudioDevice();
+        Physics = physics?.Invoke();
+        Sequences = new SequenceRunner(Time);
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>Game time.</summary>
+    public Clock Time { get; } = new();
+
+    /// <summary>The game's one random stream.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>Pointer and back-key input.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>The build list and the loaded scenes.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Every running timed sequence.</summary>
+    public SequenceRunner Sequences { get; }
+
+    /// <summary>Where sounds go.</summary>
+    public IAudioDevice Audio { get; }
+
+    /// <summary>The collision world, or null for an engine without physics.</summary>
+    public IPhysicsWorld? Physics { get; }
+
+    /// <summary>Runs one frame covering <paramref name="seconds"/> of game time.</summary>
+    public void RunFrame(float seconds)
+    {
+        var frame = Math.Clamp(seconds, 0f, MaxFrameSeconds);
+        Time.FrameSeconds = frame;
+        Time.Time += frame;
+        Time.FrameCount++;
+        DeliverPointer();
+        accumulator += frame;
+        const double Tick = Clock.TickSeconds;
+        // A frame that lands a hair short of a tick boundary through rounding still runs that tick.
+        while (accumulator >= Tick - 1e-9)
+        {
+            accumulator -= Tick;
+            RunTick();
+        }
+        RunStarts();
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = behaviours[i];
+            if (behaviour.Started && behaviour.IsActiveAndEnabled)
+            {
+                behaviour.Frame();
+            }
+        }
+        foreach (var animator in animators)
+        {
+            if (animator.IsActiveAndEnabled)
+            {
+                animator.Advance(frame);
+            }
+        }
+        Sequences.Update();
+        Scenes.Update();
+        FlushDestroys();
+    }
+
+    /// <summary>Forgets time owed to the tick loop, after a pause or a stall, so the game never fast-forwards.</summary>
+    public void ResetAccumulator() => accumulator = 0;
+
+    /// <summary>Clones <paramref name="template"/> into the active scene at a position and rotation; the clone's name starts with the template's.</summary>
+    public GameObject Instantiate(GameObject template, Vector3 position, float rotation)
+    {
+        var scene = Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is active.");
+        var clone = template.Copy(template.Name + "(Clone)");
+        clone.Transform.Position = position;
+        clone.Transform.Rotation = rotation;
+        scene.Add(clone);
+        return clone;
+    }
+
+    /// <summary>Destroys an object and its children at the end of the current frame.</summary>
+    public void Destroy(GameObject gameObject)
+    {
+        if (!gameObject.IsDestroyed && !toDestroy.Contains(gameObject))
+        {
+            toDestroy.Add(gameObject);
+        }
+    }
+
+    /// <summary>The first active object with that name in the loaded scenes, or null.</summary>
+    public GameObject? Find(string name)
+    {
+        for (var s = 0; s < Scenes.SceneCount; s++)
+        {
+            foreach (var candidate in Scenes.GetSceneAt(s).Objects)
+            {
+                if (candidate.Name == name && candidate.ActiveInHierarchy)
+                {
+                    return candidate;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with exactly that tag in the loaded scenes, or null.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        for (var s = 0; s < Scenes.SceneCount; s++)
+        {
+            foreach (var candidate in Scenes.GetSceneAt(s).Objects)
+            {
+                if (candidate.Tag == tag && candidate.ActiveInHierarchy)
+                {
+                    return candidate;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Appends every active object with exactly that tag to <paramref name="found"/>; returns how many.</summary>
+    public int FindAllWithTag(string tag, List<GameObject> found)
+    {
+        var before = found.Count;
+        for (var s = 0; s < Scenes.SceneCount; s++)
+        {
+            foreach (var candidate in Scenes.GetSceneAt(s).Objects)
+            {
+                if (candidate.Tag == tag && candidate.ActiveInHierarchy)
+                {
+                    found.Add(candidate);
+                }
+            }
+        }
+        return found.Count - before;
+    }
+
+    /// <summary>Every active object in the loaded scenes, in scene and creation order.</summary>
+    public IEnumerable<GameObject> AllActive()
+    {
+        for (var s = 0; s < Scenes.SceneCount; s++)
+        {
+            foreach (var candidate in Scenes.GetSceneAt(s).Objects)
+            {
+                if (candidate.ActiveInHierarchy)
+                {
+                    yield return candidate;
+                }
+            }
+        }
+    }
+
+    internal void Register(Component component)
+    {
+        switch (component)
+        {
+            case Behaviour behaviour:
+                behaviours.Add(behaviour);
+                pendingStarts.Add(behaviour);
+                break;
+            case TrailRenderer trail:
+                trails.Add(trail);
+                break;
+            case ParticleEffect effect:
+                effects.Add(effect);
+                break;
+            case Animator animator:
+                animators.Add(animator);
+                break;
+            case Button button:
+                buttons.Add(button);
+                break;
+            case Collider collider:
+                Physics?.Add(collider);
+                break;
+        }
+    }
+
+    internal void Unload(Scene scene)
+    {
+        foreach (var gameObject in scene.Objects)
+        {
+            MarkDestroyed(gameObject);
+        }
+        scene.Clear();
+        scene.IsLoaded = false;
+        Sequences.StopOwnedBy(scene);
+        Compact();
+    }
+
+    private void RunTick()
+    {
+        Input.BeginTick();
+        RunStarts();
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = behaviours[i];
+            if (behaviour.Started && behaviour.IsActiveAndEnabled)
+            {
+                behaviour.Tick();
+            }
+        }
+        foreach (var trail in trails)
+        {
+            if (trail.IsActiveAndEnabled)
+            {
+                trail.Record();
+            }
+        }
+        foreach (var effect in effects)
+        {
+            effect.Advance(Clock.TickSeconds);
+        }
+        StepPhysics();
+        Input.EndTick();
+        Time.TickCount++;
+    }
+
+    private void StepPhysics()
+    {
+        if (Physics is null)
+        {
+            return;
+        }
+        contacts.Clear();
+        Physics.Step(Clock.TickSeconds, contacts);
+        foreach (var contact in contacts)
+        {
+            NotifyContact(contact.A, contact.B);
+            NotifyContact(contact.B, contact.A);
+        }
+    }
+
+    private static void NotifyContact(GameObject self, GameObject other)
+    {
+        if (self.IsDestroyed || other.IsDestroyed)
+        {
+            return;
+        }
+        foreach (var component in self.Components)
+        {
+            if (component is Behaviour { Started: true, IsActiveAndEnabled: true } behaviour)
+            {
+                behaviour.OnCollisionBegin(other);
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        for (var i = 0; i < pendingStarts.Count; i++)
+        {
+            var behaviour = pendingStarts[i];
+            if (behaviour.GameObject.IsDestroyed)
+            {
+                pendingStarts.RemoveAt(i--);
+            }
+            else if (behaviour.IsActiveAndEnabled)
+            {
+                pendingStarts.RemoveAt(i--);
+                behaviour.Started = true;
+                behaviour.Start();
+            }
+        }
+    }
+
+    private void DeliverPointer()
+    {
+        while (Input.TryDequeuePointer(out var change))
+        {
+            if (change.Down)
+            {
+                pressed = ButtonAt(change.Point);
+                pressed?.Press();
+            }
+            else
+            {
+                var released = pressed;
+                pressed = null;
+                if (released is { IsActiveAndEnabled: true })
+                {
+                    released.Release();
+                }
+            }
+        }
+    }
+
+    private Button? ButtonAt(Vector2 point)
+    {
+        // Later widgets are drawn over earlier ones, so the topmost is found from the end.
+        for (var i = buttons.Count - 1; i >= 0; i--)
+        {
+            var button = buttons[i];
+            if (button.IsActiveAndEnabled && button.Contains(point))
+            {
+                return button;
+            }
+        }
+        return null;
+    }
+
+    private void FlushDestroys()
+    {
+        if (toDestroy.Count == 0)
+        {
+            return;
+        }
+        foreach (var gameObject in toDestroy)
+        {
+            if (gameObject.IsDestroyed)
+            {
+                continue;
+            }
+            var scene = gameObject.Scene;
+            gameObject.Transform.SetParent(null);
+            MarkDestroyed(gameObject);
+            RemoveFromScene(scene, gameObject);
+        }
+        toDestroy.Clear();
+        Compact();
+    }
+
+    private static void RemoveFromScene(Scene? scene, GameObject gameObject)
+    {
+        scene?.Remove(gameObject);
+        for (var i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            RemoveFromScene(scene, gameObject.Transform.GetChild(i).GameObject);
+        }
+    }
+
+    private void MarkDestroyed(GameObject gameObject)
+    {
+        if (gameObject.IsDestroyed)
+        {
+            return;
+        }
+        gameObject.IsDestroyed = true;
+        foreach (var component in gameObject.Components)
+        {
+            if (component is Collider collider)
+            {
+                Physics?.Remove(collider);
+            }
+        }
+        for (var i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            MarkDestroyed(gameObject.Transform.GetChild(i).GameObject);
+        }
+    }
+
+    private void Compact()
+    {
+        behaviours.RemoveAll(static b => b.GameObject.IsDestroyed);
+        pendingStarts.RemoveAll(static b => b.GameObject.IsDestroyed);
+        trails.RemoveAll(static t => t.GameObject.IsDestroyed);
+        effects.RemoveAll(static e => e.GameObject.IsDestroyed);
+        animators.RemoveAll(static a => a.GameObject.IsDestroyed);
+        buttons.RemoveAll(static b => b.GameObject.IsDestroyed);
+        if (pressed is { GameObject.IsDestroyed: true })
+        {
+            pressed = null;
+        }
+    }
+}

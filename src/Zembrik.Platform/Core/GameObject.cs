@@ -1,0 +1,119 @@
+using Zembrik.Platform.Scenes;
+
+namespace Zembrik.Platform.Core;
+
+/// <summary>
+/// A scene object: a name, a tag, an active flag, a transform and components. An object that belongs
+/// to no scene is a template (an asset): it is never ticked, drawn or found, only cloned.
+/// </summary>
+public sealed class GameObject
+{
+    /// <summary>The tag of objects that were given none.</summary>
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> components = [];
+    private bool activeSelf = true;
+
+    /// <summary>Makes a detached object; add it to a scene to bring it to life.</summary>
+    public GameObject(string name, string tag = Untagged)
+    {
+        Name = name;
+        Tag = tag;
+        Transform = new Transform(this);
+    }
+
+    /// <summary>The object's name; a clone's name starts with its template's.</summary>
+    public string Name { get; set; }
+
+    /// <summary>The object's tag.</summary>
+    public string Tag { get; set; }
+
+    /// <summary>The transform placing this object.</summary>
+    public Transform Transform { get; }
+
+    /// <summary>The scene the object lives in, or null for a template.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>Set once the object has been destroyed; it is gone from its scene.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>True when this object and every parent are active.</summary>
+    public bool ActiveInHierarchy => activeSelf && (Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy);
+
+    /// <summary>The components in the order they were added.</summary>
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Activates or deactivates the object (and with it its children).</summary>
+    public void SetActive(bool active) => activeSelf = active;
+
+    /// <summary>Adds a component and returns it.</summary>
+    public T AddComponent<T>(T component)
+        where T : Component
+    {
+        component.Attach(this);
+        components.Add(component);
+        Scene?.Engine?.Register(component);
+        return component;
+    }
+
+    /// <summary>Adds a new component of type <typeparamref name="T"/>.</summary>
+    public T AddComponent<T>()
+        where T : Component, new() => AddComponent(new T());
+
+    /// <summary>The first component of type <typeparamref name="T"/>, or null.</summary>
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var component in components)
+        {
+            if (component is T match)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/>; throws when there is none.</summary>
+    public T Require<T>()
+        where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"Scene object '{Name}' has no {typeof(T).Name}.");
+
+    /// <summary>Adds a child object under this one.</summary>
+    public GameObject AddChild(GameObject child)
+    {
+        child.Transform.SetParent(Transform);
+        if (Scene is not null && child.Scene is null)
+        {
+            Scene.Add(child);
+        }
+        return child;
+    }
+
+    /// <summary>A deep copy of this object and its children, detached from any scene.</summary>
+    internal GameObject Copy(string name)
+    {
+        var copy = new GameObject(name, Tag) { activeSelf = activeSelf };
+        copy.Transform.LocalPosition = Transform.LocalPosition;
+        copy.Transform.LocalRotation = Transform.LocalRotation;
+        copy.Transform.LocalScale = Transform.LocalScale;
+        foreach (var component in components)
+        {
+            var clone = component.CloneForCopy();
+            clone.Attach(copy);
+            copy.components.Add(clone);
+        }
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            child.Copy(child.Name).Transform.SetParent(copy.Transform);
+        }
+        return copy;
+    }
+
+    /// <inheritdoc/>
+    public override string ToString() => Name;
+}

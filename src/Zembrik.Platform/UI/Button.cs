@@ -1,0 +1,46 @@
+namespace Zembrik.Platform.UI;
+
+/// <summary>
+/// A pressable area. A pointer press on it calls the press handlers; the release of that pointer calls
+/// the release handlers. A button that is not interactable still takes the press but does nothing.
+/// </summary>
+public sealed class Button : Widget
+{
+    private readonly List<Action> pressHandlers = [];
+    private readonly List<Action> releaseHandlers = [];
+
+    /// <summary>Whether a press calls the handlers.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Calls <paramref name="handler"/> when the button is pressed.</summary>
+    public void OnPress(Action handler) => pressHandlers.Add(handler);
+
+    /// <summary>Calls <paramref name="handler"/> when a press on the button is released.</summary>
+    public void OnRelease(Action handler) => releaseHandlers.Add(handler);
+
+    /// <summary>Presses the button as a pointer would.</summary>
+    public void Press()
+    {
+        if (!Interactable)
+        {
+            return;
+        }
+        foreach (var handler in pressHandlers)
+        {
+            handler();
+        }
+    }
+
+    /// <summary>Releases the button as a pointer would.</summary>
+    public void Release()
+    {
+        if (!Interactable)
+        {
+            return;
+        }
+        foreach (var handler in releaseHandlers)
+        {
+            handler();
+        }
+    }
+}
