@@ -1,0 +1,20 @@
+namespace Zembrik.Flow;
+
+/// <summary>The names of the scenes in the build list.</summary>
+public static class SceneNames
+{
+    /// <summary>The play scene, alone in endless mode, under a level scene in level mode.</summary>
+    public const string Play = "Play";
+
+    /// <summary>The main menu.</summary>
+    public const string Menu = "Menu";
+
+    /// <summary>The level select screen.</summary>
+    public const string LevelSelect = "LevelSelect";
+
+    /// <summary>Number of level scenes, "level1" to "level15".</summary>
+    public const int LevelCount = 15;
+
+    /// <summary>The name of level scene <paramref name="number"/>.</summary>
+    public static string Level(int number) => "level" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

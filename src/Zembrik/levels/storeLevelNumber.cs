@@ -1,0 +1,36 @@
+using Zembrik.Platform.Core;
+
+namespace Zembrik.Levels;
+
+/// <summary>The level marker: tells the run which level scene is loaded and which obstacles it brought.</summary>
+public sealed class storeLevelNumber : Behaviour
+{
+    /// <summary>Number of the level scene last started; kept until another level scene starts.</summary>
+    public static int lvlNum;
+
+    /// <summary>The objects tagged "obstacle" when the level scene started.</summary>
+    public static GameObject[]? levelObstacles;
+
+    public static int returnLvlNum() => lvlNum;
+
+    public static GameObject[]? returnObstacles() => levelObstacles;
+
+    protected override void Start()
+    {
+        var engine = Engine;
+        var finishLine = engine.Find("FinishLine") ?? throw new InvalidOperationException("A level scene needs an object named FinishLine.");
+        var levelScene = finishLine.Scene!;
+        engine.Scenes.SetActiveScene(levelScene);
+        var bound = engine.Scenes.SceneCountInBuildList - 2;
+        for (var n = 1; n < bound; n++)
+        {
+            if (levelScene.Name == "level" + n)
+            {
+                lvlNum = n;
+            }
+        }
+        var found = new List<GameObject>();
+        engine.FindAllWithTag("obstacle", found);
+        levelObstacles = [.. found];
+    }
+}

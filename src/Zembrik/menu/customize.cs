@@ -1,0 +1,30 @@
+using Zembrik.Persist;
+using Zembrik.Platform.Core;
+using Zembrik.Platform.Rendering;
+
+namespace Zembrik.Menu;
+
+/// <summary>The player icon page: publishes the icons on offer and stores the player's choice.</summary>
+public sealed class customize : Behaviour
+{
+    /// <summary>The published icon list, the same list object as the last started page's <see cref="pIcons"/>.</summary>
+    public static List<Sprite> playerIcons = [];
+
+    /// <summary>The icons offered, in the order of their buttons.</summary>
+    public List<Sprite> pIcons = [];
+
+    protected override void Start() => runStart();
+
+    /// <summary>Publishes the icon list.</summary>
+    public void runStart() => playerIcons = pIcons;
+
+    /// <summary>Stores icon <paramref name="i"/> as the player's choice; an index outside the list stores nothing.</summary>
+    public void setPlayerIcon(int i)
+    {
+        if (i < 0 || i >= playerIcons.Count)
+        {
+            return;
+        }
+        Device.Preferences.SetInt(PrefKeys.PIconInt, i);
+    }
+}

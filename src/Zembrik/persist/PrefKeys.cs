@@ -1,0 +1,38 @@
+namespace Zembrik.Persist;
+
+/// <summary>Every key the game keeps in the preferences store.</summary>
+public static class PrefKeys
+{
+    /// <summary>int: best endless score on this device, never lowered.</summary>
+    public const string Highscore = "highscore";
+
+    /// <summary>int: the score of the most recent run.</summary>
+    public const string Prevscore = "Prevscore";
+
+    /// <summary>switch: click and explosion sounds.</summary>
+    public const string Sound = "sound";
+
+    /// <summary>switch: menu and run music.</summary>
+    public const string Music = "music";
+
+    /// <summary>marker: the player has played before.</summary>
+    public const string DiedOnceYet = "diedOnceYet";
+
+    /// <summary>int: index of the chosen player icon.</summary>
+    public const string PIconInt = "pIconInt";
+
+    /// <summary>marker: the level progress file has been made.</summary>
+    public const string HasLevelDataYet = "hasLevelDataYet";
+
+    /// <summary>float: seconds since program start at which the reminder was last scheduled.</summary>
+    public const string RunningNumOfSeconds = "runningNumOfSeconds";
+
+    /// <summary>A switch counts as on only when it holds exactly "on".</summary>
+    public const string On = "on";
+
+    /// <summary>The other switch value.</summary>
+    public const string Off = "off";
+
+    /// <summary>The value marker keys hold; only their presence is tested.</summary>
+    public const string True = "true";
+}

@@ -1,0 +1,28 @@
+using Zembrik.Platform.Animation;
+using Zembrik.Platform.Audio;
+using Zembrik.Platform.Core;
+
+namespace Zembrik.Run;
+
+/// <summary>The marker's collision handler: touching an obstacle or a wall kills, touching a star lights it.</summary>
+public sealed class Hit : Behaviour
+{
+    /// <summary>A collision's record step is still due.</summary>
+    public static bool onetime;
+
+    public AudioSource explosionSound = null!;
+
+    protected override void OnCollisionBegin(GameObject other)
+    {
+        if (other.Tag.Contains("obstacle", StringComparison.Ordinal) || other.Tag == "side")
+        {
+            explosionSound.Play();
+            PlayScript.isdead = true;
+            onetime = true;
+        }
+        else if (other.Tag == "star")
+        {
+            other.GetComponent<Animator>()?.SetBool("playerTouched", true);
+        }
+    }
+}

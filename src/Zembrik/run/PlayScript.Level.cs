@@ -1,0 +1,91 @@
+using Zembrik.Flow;
+using Zembrik.Levels;
+using Zembrik.Platform.Animation;
+using Zembrik.Platform.Scenes;
+using Zembrik.Platform.UI;
+
+namespace Zembrik.Run;
+
+/// <summary>What the run does differently in level mode, and the scene changes of the play scene's buttons.</summary>
+public sealed partial class PlayScript
+{
+    /// <summary>Once per scene: in level mode when the level scene has loaded, in endless mode at once.</summary>
+    private void SetUpMode()
+    {
+        if (colorChosen)
+        {
+            return;
+        }
+        var scenes = Engine.Scenes;
+        if (scenes.SceneCount != 1)
+        {
+            if (scenes.GetSceneByName(SceneNames.Level(storeLevelNumber.lvlNum)) is not { IsLoaded: true })
+            {
+                return;
+            }
+            if (storeLevelNumber.levelObstacles is { } levelObstacles)
+            {
+                obstacles.AddRange(levelObstacles);
+            }
+            chooseColor();
+            colorChosen = true;
+            leveltext.SetActive(true);
+            leveltext.Require<TextLabel>().Text = "level " + storeLevelNumber.lvlNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            chooseColor();
+            colorChosen = true;
+            leveltext.SetActive(false);
+        }
+    }
+
+    /// <summary>Level mode: crossing above the finish line completes the level, on every tick above it.</summary>
+    private void TestFinishLine()
+    {
+        var line = Engine.FindWithTag("finishline");
+        if (line is not null && player.Transform.Position.Y > line.Transform.Position.Y)
+        {
+            lvlCompleted();
+        }
+    }
+
+    /// <summary>Shows the level-completed panel and marks the level completed.</summary>
+    public void lvlCompleted()
+    {
+        LevelCompleted.SetActive(true);
+        LevelCompleted.GetComponent<Animator>()?.SetBool("lvlDone", true);
+        levelCompleted = true;
+        levels.setLvlCompleted(storeLevelNumber.lvlNum);
+    }
+
+    /// <summary>A button's scene change.</summary>
+    public void loadSceneFromButton(string scene) => LoadScene(scene, "");
+
+    /// <summary>Goes on to the next level.</summary>
+    public void LoadNextLevel() => LoadScene("level", "true");
+
+    /// <summary>
+    /// Changes scene behind the loading overlay. In level mode "Play" and the level names keep level
+    /// mode going (the same level, or the next with <paramref name="nextLevel"/> "true"); anything else
+    /// leaves it. After the last level there is no next one, so the player is taken to the level select screen.
+    /// </summary>
+    public void LoadScene(string scene, string nextLevel)
+    {
+        playsound(click1);
+        var target = nextLevel == "true" ? storeLevelNumber.lvlNum + 1 : storeLevelNumber.lvlNum;
+        if (IsEndless || (scene != SceneNames.Play && !scene.Contains("level", StringComparison.Ordinal)))
+        {
+            StartSequence(loading.Load(anim, scene, LoadSceneMode.Replace));
+            return;
+        }
+        var level = SceneNames.Level(target);
+        if (!Engine.Scenes.IsInBuildList(level))
+        {
+            StartSequence(loading.Load(anim, SceneNames.LevelSelect, LoadSceneMode.Replace));
+            return;
+        }
+        StartSequence(loading.Load(anim, SceneNames.Play, LoadSceneMode.Replace));
+        StartSequence(loading.Load(anim, level, LoadSceneMode.Add));
+    }
+}

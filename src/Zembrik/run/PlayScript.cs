@@ -1,0 +1,292 @@
+using System.Numerics;
+using Zembrik.Levels;
+using Zembrik.Menu;
+using Zembrik.Persist;
+using Zembrik.Platform.Animation;
+using Zembrik.Platform.Audio;
+using Zembrik.Platform.Core;
+using Zembrik.Platform.Physics;
+using Zembrik.Platform.Rendering;
+using Zembrik.Platform.UI;
+using Zembrik.Services;
+using Zembrik.Track;
+
+namespace Zembrik.Run;
+
+/// <summary>
+/// The play scene's controller. It owns the run: it resets the run-wide state when the scene starts and,
+/// on every tick, sets up the mode, moves the marker, counts the score, lets the track grow, runs the
+/// death routine once the marker is dead, shows the pause state and reports achievement thresholds.
+/// Exactly one loaded scene is endless mode; more than one is level mode.
+/// </summary>
+public sealed partial class PlayScript : Behaviour
+{
+    /// <summary>Grey of the paused direction button, which dims the whole play area.</summary>
+    private const float PauseGrey = 0.1886792f;
+
+    // Run-wide state: one per process, carried from scene to scene.
+    public static List<GameObject>? edges = [];
+    public static List<GameObject>? obstaclesarray = [];
+    public static int blockspassed;
+    public static int deaths;
+    public static List<int> scores = [];
+    public static int scorecount;
+    public static bool started;
+    public static bool isdead;
+    public static Color mainColor;
+    public static Color secondColor;
+    public static int adCount;
+    public static bool levelCompleted;
+
+    // Wired by the content, or the instance's own state, in declaration order.
+    public Rigidbody playerrb = null!;
+    public GameObject player = null!;
+    public Button bchangedir = null!;
+    public GameObject color = null!;
+    public GameObject side1 = null!;
+    public GameObject side2 = null!;
+    public List<GameObject> bgs = [];
+    public TextLabel score = null!;
+    public List<GameObject> obstacles = [];
+    public float difficulty;
+    public int dir;
+    public int count;
+    public float x;
+    public float y;
+    public bool paused;
+    public float height;
+    public AudioSource[] gamemusic = [];
+    public GameObject[] gameover = [];
+    public AudioSource click1 = null!;
+    public TextLabel deadscore = null!;
+    public bool add;
+    public bool sub;
+    public GameObject[] startingEdges = [];
+    public ParticleEffect playerexplosion = null!;
+    public bool explodeonce = true;
+    public GameObject edgebg = null!;
+    public GameObject edgebg2 = null!;
+    public GameObject edgebg3 = null!;
+    public GameObject bgcolor = null!;
+    public GameObject[] pauseFeatures = [];
+    public int rawScore;
+    public float deltaTime;
+    public AudioSource explosionSound = null!;
+    public float numForStartColor;
+    public TextLabel starttext = null!;
+    public TextLabel tutorialText = null!;
+    public TextLabel t1 = null!;
+    public TextLabel t2 = null!;
+    public Image img1forTutorial = null!;
+    public Image img2ForTutorial = null!;
+    public bool justCameFromPause;
+    public Vector2 startingPosOfScore;
+    public bool tutOpen;
+    public Animator anim = null!;
+    public GameObject tutorial = null!;
+    public GameObject leveltext = null!;
+    public bool colorChosen;
+    public GameObject LevelCompleted = null!;
+    public bool isPlaying;
+    public float speed = 0.95238096f;
+
+    private readonly DecimalText scoreText = new();
+    private readonly DecimalText pauseScoreText = new("Score: ");
+    private readonly DecimalText pauseBestText = new("High Score: ");
+
+    /// <summary>True when exactly one scene is loaded.</summary>
+    private bool IsEndless => Engine.Scenes.SceneCount == 1;
+
+    protected override void Start()
+    {
+        LevelCompleted.SetActive(false);
+        edges = [];
+        obstaclesarray = [];
+        colorChosen = false;
+        levelCompleted = false;
+        tutOpen = false;
+        foreach (var piece in gameover)
+        {
+            piece.SetActive(false);
+        }
+        var prefs = Device.Preferences;
+        if (prefs.HasKey(PrefKeys.DiedOnceYet))
+        {
+            Load();
+        }
+        height = Screen.Height;
+        difficulty = 0.6f;
+        scorecount = 0;
+        isdead = false;
+        started = false;
+        numForStartColor = 1.0f;
+        dir = 1;
+        player.SetActive(true);
+        player.Transform.Position = new Vector3(0f, -12f, 0f);
+        x = player.Transform.Position.X;
+        y = player.Transform.Position.Y;
+        playerrb.Rotation = 0f;
+        starttext.Enabled = true;
+        tutorial.SetActive(false);
+        t1.Enabled = true;
+        t2.Enabled = true;
+        img1forTutorial.Enabled = true;
+        img2ForTutorial.Enabled = true;
+        justCameFromPause = false;
+        var scorePosition = score.Transform.Position;
+        startingPosOfScore = new Vector2(scorePosition.X, scorePosition.Y);
+        player.Require<SpriteRenderer>().Sprite = PlayerIcon(prefs.GetInt(PrefKeys.PIconInt));
+    }
+
+    protected override void Tick()
+    {
+        if (Engine.Input.BackKeyDown)
+        {
+            Save();
+            Device.Application.Quit();
+        }
+        SetUpMode();
+        score.Enabled = IsEndless;
+        color.Transform.Position = new Vector3(0f, player.Transform.Position.Y + 9.51f, 0f);
+        if (!paused && !tutOpen && started && !isdead)
+        {
+            Advance();
+        }
+        else if (!started)
+        {
+            displayTutorial();
+        }
+        if (isdead)
+        {
+            death();
+        }
+        ShowPauseState();
+        ReportThresholds();
+    }
+
+    /// <summary>One advancing tick: music, score, the move, the track and the finish line.</summary>
+    private void Advance()
+    {
+        if (!isPlaying && Device.Preferences.GetString(PrefKeys.Music) == PrefKeys.On && gamemusic.Length > 0)
+        {
+            gamemusic[Engine.Random.Range(0, gamemusic.Length)].Play();
+            isPlaying = true;
+        }
+        var endless = IsEndless;
+        if (endless)
+        {
+            CountScore();
+        }
+        bchangedir.Interactable = true;
+        x += speed * dir / 10f;
+        y += speed / 10f;
+        player.Transform.Position = new Vector3(x, y, 0f);
+        if (endless)
+        {
+            if (obstaclesarray is { Count: <= 19 } && !isdead)
+            {
+                SegmentSpawner.Spawn(this);
+            }
+            if (scorecount >= 15 && difficulty <= 1.6f)
+            {
+                difficulty += 0.001f;
+            }
+        }
+        else
+        {
+            if (edges is { Count: <= 29 })
+            {
+                SegmentSpawner.SpawnLevelSegment(this);
+            }
+            TestFinishLine();
+        }
+    }
+
+    private void CountScore()
+    {
+        if (deltaTime == 0f)
+        {
+            deltaTime = MathF.Round(1f / Engine.Time.FixedDeltaTime, MidpointRounding.ToEven);
+        }
+        rawScore += 1;
+        speed += 0.0001f;
+        if (MathF.Round(rawScore % deltaTime, MidpointRounding.ToEven) == 0f)
+        {
+            scorecount += 1;
+        }
+        score.Text = scoreText.For(scorecount);
+    }
+
+    private void ShowPauseState()
+    {
+        var image = bchangedir.GameObject.GetComponent<Image>();
+        if (image is not null)
+        {
+            image.Color = new Color(PauseGrey, PauseGrey, PauseGrey, paused ? 0.5f : 0f);
+        }
+        var endless = IsEndless;
+        if (paused)
+        {
+            pauseFeatures[0].SetActive(true);
+            if (endless)
+            {
+                pauseFeatures[1].SetActive(true);
+                pauseFeatures[2].SetActive(true);
+                pauseFeatures[1].Require<TextLabel>().Text = pauseScoreText.For(scorecount);
+                pauseFeatures[2].Require<TextLabel>().Text = pauseBestText.For(Device.Preferences.GetInt(PrefKeys.Highscore));
+            }
+            else
+            {
+                pauseFeatures[1].SetActive(false);
+                pauseFeatures[2].SetActive(false);
+            }
+            score.Enabled = false;
+        }
+        else
+        {
+            pauseFeatures[0].SetActive(false);
+            score.Enabled = endless;
+        }
+    }
+
+    private static void ReportThresholds()
+    {
+        if (blockspassed >= 50)
+        {
+            achievementWithGoogle.unlockAchievement(achievementWithGoogle.CantTouchThisId, 100.0);
+        }
+        if (blockspassed >= 200)
+        {
+            achievementWithGoogle.unlockAchievement(achievementWithGoogle.CantBeStoppedId, 100.0);
+        }
+        if (scorecount >= 25)
+        {
+            achievementWithGoogle.unlockAchievement(achievementWithGoogle.EhNotBadId, 100.0);
+        }
+        if (scorecount >= 100)
+        {
+            achievementWithGoogle.unlockAchievement(achievementWithGoogle.masterId, 100.0);
+        }
+        if (scorecount >= 200)
+        {
+            achievementWithGoogle.unlockAchievement(achievementWithGoogle.championId, 100.0);
+        }
+    }
+
+    /// <summary>Lays the obstacles of one endless segment around tile <paramref name="i"/>.</summary>
+    public void addobstacles(float rotation, int i) => ObstaclePatterns.Lay(this, rotation, i);
+
+    /// <summary>
+    /// The marker's icon for a stored choice. A choice the current list does not hold (a shorter list
+    /// after an update, say) falls back to the first icon rather than leaving the marker without one.
+    /// </summary>
+    private Sprite? PlayerIcon(int index)
+    {
+        var icons = customize.playerIcons;
+        if (icons.Count == 0)
+        {
+            return player.Require<SpriteRenderer>().Sprite;
+        }
+        return index >= 0 && index < icons.Count ? icons[index] : icons[0];
+    }
+}

@@ -1,0 +1,12 @@
+using Zembrik.Platform.Core;
+using Zembrik.Run;
+
+namespace Zembrik.Track;
+
+/// <summary>Removes a side edge once the marker has climbed more than 10 units past it (endless mode).</summary>
+public sealed class EdgeScript : Behaviour
+{
+    public GameObject player = null!;
+
+    protected override void Frame() => Culling.Cull(this, player, PlayScript.edges, countsAsPassed: false);
+}

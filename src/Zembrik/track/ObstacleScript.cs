@@ -1,0 +1,12 @@
+using Zembrik.Platform.Core;
+using Zembrik.Run;
+
+namespace Zembrik.Track;
+
+/// <summary>Removes a generated obstacle once the marker has climbed more than 10 units past it, and counts it passed.</summary>
+public sealed class ObstacleScript : Behaviour
+{
+    public GameObject player = null!;
+
+    protected override void Frame() => Culling.Cull(this, player, PlayScript.obstaclesarray, countsAsPassed: true);
+}
