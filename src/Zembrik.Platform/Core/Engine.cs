@@ -69,6 +69,8 @@ public sealed class Engine
         Time.FrameSeconds = frame;
         Time.Time += frame;
         Time.FrameCount++;
+        // Objects that came into being last frame start before they can be pressed.
+        RunStarts();
         DeliverPointer();
         accumulator += frame;
         const double Tick = Clock.TickSeconds;
@@ -304,6 +306,14 @@ public sealed class Engine
 
     private void DeliverPointer()
     {
+        while (Input.TryDequeueButton(out var button))
+        {
+            if (button.IsActiveAndEnabled)
+            {
+                button.Press();
+                button.Release();
+            }
+        }
         while (Input.TryDequeuePointer(out var change))
         {
             if (change.Down)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembrik.Platform.UI;
 
 namespace Zembrik.Platform.Input;
 
@@ -9,6 +10,7 @@ namespace Zembrik.Platform.Input;
 public sealed class InputState
 {
     private readonly Queue<(Vector2 Point, bool Down)> pointer = new();
+    private readonly Queue<Button> buttonPresses = new();
     private bool backKeyQueued;
 
     /// <summary>True during the first tick after the back key went down.</summary>
@@ -27,10 +29,15 @@ public sealed class InputState
         PointerUp(point);
     }
 
+    /// <summary>Queues a press and release of a given button, as a key bound to that control gives.</summary>
+    public void PressButton(Button button) => buttonPresses.Enqueue(button);
+
     /// <summary>Queues the back key going down.</summary>
     public void PressBackKey() => backKeyQueued = true;
 
     internal bool TryDequeuePointer(out (Vector2 Point, bool Down) change) => pointer.TryDequeue(out change);
+
+    internal bool TryDequeueButton(out Button button) => buttonPresses.TryDequeue(out button!);
 
     internal void BeginTick()
     {

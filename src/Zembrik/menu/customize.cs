@@ -18,6 +18,12 @@ public sealed class customize : Behaviour
     /// <summary>Publishes the icon list.</summary>
     public void runStart() => playerIcons = pIcons;
 
+    /// <summary>
+    /// The icon at <paramref name="index"/>; an index the list does not hold (a shorter list after an
+    /// update, say) gives the first icon rather than leaving the marker without one.
+    /// </summary>
+    public static Sprite iconFor(IReadOnlyList<Sprite> icons, int index) => index >= 0 && index < icons.Count ? icons[index] : icons[0];
+
     /// <summary>Stores icon <paramref name="i"/> as the player's choice; an index outside the list stores nothing.</summary>
     public void setPlayerIcon(int i)
     {

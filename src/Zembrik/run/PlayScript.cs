@@ -276,17 +276,6 @@ public sealed partial class PlayScript : Behaviour
     /// <summary>Lays the obstacles of one endless segment around tile <paramref name="i"/>.</summary>
     public void addobstacles(float rotation, int i) => ObstaclePatterns.Lay(this, rotation, i);
 
-    /// <summary>
-    /// The marker's icon for a stored choice. A choice the current list does not hold (a shorter list
-    /// after an update, say) falls back to the first icon rather than leaving the marker without one.
-    /// </summary>
-    private Sprite? PlayerIcon(int index)
-    {
-        var icons = customize.playerIcons;
-        if (icons.Count == 0)
-        {
-            return player.Require<SpriteRenderer>().Sprite;
-        }
-        return index >= 0 && index < icons.Count ? icons[index] : icons[0];
-    }
+    private Sprite? PlayerIcon(int index) =>
+        customize.playerIcons.Count == 0 ? player.Require<SpriteRenderer>().Sprite : customize.iconFor(customize.playerIcons, index);
 }

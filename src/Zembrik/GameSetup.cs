@@ -1,0 +1,44 @@
+using Zembrik.Content;
+using Zembrik.Flow;
+using Zembrik.Platform.Audio;
+using Zembrik.Platform.Core;
+using Zembrik.Platform.Scenes;
+using Zembrik.Platform.Services;
+
+namespace Zembrik;
+
+/// <summary>Puts the game together: the engine, the build list and the device services.</summary>
+public static class GameSetup
+{
+    /// <summary>The scene the game starts on when none is asked for.</summary>
+    public const string FirstScene = SceneNames.Play;
+
+    /// <summary>An engine with the game's random stream and audio device.</summary>
+    public static Engine CreateEngine(long? seed, IAudioDevice? audio = null) =>
+        new(seed is { } s ? new GameRandom(s) : new GameRandom(), audio);
+
+    /// <summary>Fills the build list. Until the menu is built, its name opens a fresh play scene.</summary>
+    public static void RegisterScenes(SceneManager scenes)
+    {
+        scenes.AddToBuildList(SceneNames.Play, PlayScene.Build);
+        scenes.AddToBuildList(SceneNames.Menu, PlayScene.Build);
+    }
+
+    /// <summary>Installs the device services for <paramref name="engine"/>, with its files in <paramref name="folders"/>.</summary>
+    public static void InstallServices(Engine engine, DataDirectories folders, IPreferences preferences, IDebugLog log, IApplication application)
+    {
+        Device.Install(new DeviceServices(engine, preferences, folders.Data, log, application, new LocalGamesService(log)));
+    }
+
+    /// <summary>Starts <paramref name="scene"/>, or the first scene when it is null; false when the build list has no such scene.</summary>
+    public static bool TryStart(Engine engine, string? scene)
+    {
+        var name = scene ?? FirstScene;
+        if (!engine.Scenes.IsInBuildList(name))
+        {
+            return false;
+        }
+        engine.Scenes.LoadNow(name);
+        return true;
+    }
+}

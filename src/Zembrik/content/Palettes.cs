@@ -1,0 +1,45 @@
+using Zembrik.Platform.Core;
+
+namespace Zembrik.Content;
+
+/// <summary>
+/// The two colour palettes. Player colours are light, track colours deep, so the marker stands out on
+/// the walls and obstacles in every pairing and both read on the dark floor.
+/// </summary>
+public static class Palettes
+{
+    /// <summary>Colours of the marker, its trail and its explosion.</summary>
+    public static Color[] PlayerColors() =>
+    [
+        Color.FromBytes(250, 250, 245),
+        Color.FromBytes(255, 226, 77),
+        Color.FromBytes(110, 240, 255),
+        Color.FromBytes(150, 255, 160),
+        Color.FromBytes(255, 170, 220),
+        Color.FromBytes(255, 200, 120),
+    ];
+
+    /// <summary>Colours of the walls, the backdrops and the obstacles.</summary>
+    public static Color[] TrackColors() =>
+    [
+        Color.FromBytes(190, 30, 70),
+        Color.FromBytes(115, 55, 200),
+        Color.FromBytes(35, 90, 215),
+        Color.FromBytes(10, 125, 125),
+        Color.FromBytes(40, 125, 55),
+        Color.FromBytes(160, 30, 140),
+        Color.FromBytes(180, 75, 15),
+    ];
+
+    /// <summary>The corridor floor: the tiles darken the track colour behind them to this.</summary>
+    public static readonly Color FloorShade = new(0.02f, 0.02f, 0.04f, 0.86f);
+
+    /// <summary>Grey-blue of panels and buttons.</summary>
+    public static readonly Color Panel = new(0.09f, 0.09f, 0.13f, 0.94f);
+
+    /// <summary>Accent of buttons on panels.</summary>
+    public static readonly Color ButtonFace = new(0.95f, 0.95f, 0.97f, 1f);
+
+    /// <summary>Text on light buttons.</summary>
+    public static readonly Color ButtonText = new(0.08f, 0.08f, 0.12f, 1f);
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Zembrik.Flow;
+using Zembrik.Menu;
+using Zembrik.Persist;
+using Zembrik.Platform.Animation;
+using Zembrik.Platform.Audio;
+using Zembrik.Platform.Core;
+using Zembrik.Platform.Physics;
+using Zembrik.Platform.Rendering;
+using Zembrik.Platform.Scenes;
+using Zembrik.Platform.UI;
+using Zembrik.Run;
+using Zembrik.Services;
+using Zembrik.Track;
+
+namespace Zembrik.Content;
+
+/// <summary>
+/// The play scene "Play". World layout: the corridor is 18 units wide between walls 2 units thick
+/// centred at x = ±10; the camera's reference object at x = 10 sizes the view to 19.9 units above and
+/// below its centre, 22.4 units wide, so the walls sit at the screen's edges. The marker starts at
+/// y = -12 and the camera follows 10 units above it, showing 30 units of track ahead and 10 behind.
+/// </summary>
+public static class PlayScene
+{
+    /// <summary>Half the distance between the walls' centres.</summary>
+    public const float WallX = 10f;
+
+    /// <summary>Thickness of a wall.</summary>
+    public const float WallWidth = 2f;
+
+    /// <summary>The marker's drawn size.</summary>
+    public const float MarkerSize = 1.2f;
+
+    private const float Pitch = SegmentSpawner.TilePitch;
+    private const float CentreX = Screen.Width / 2f;
+
+    /// <summary>Builds the scene's objects and wires them to its controllers.</summary>
+    public static void Build(Scene scene)
+    {
+        scene.Create("Setup").AddComponent(new StandaloneStart());
+        var play = new PlayScript();
+        var world = BuildWorld(scene, play);
+        BuildHud(scene, play, world);
+        scene.Create("GamesService").AddComponent(new achievementWithGoogle());
+        scene.Create("Controller").AddComponent(play);
+    }
+
+    private static GameObject BuildWorld(Scene scene, PlayScript play)
+    {
+        var camera = scene.Create("Main Camera");
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var view = camera.AddComponent(new Camera { BackgroundColor = new Color(0.04f, 0.04f, 0.06f, 1f) });
+
+        play.bgcolor = Pieces.Sprite(null, "Background", GameObject.Untagged, Vector2.Zero, new Vector2(80, 120), Sprites.Square, Color.White, -30);
+        camera.AddChild(play.bgcolor);
+        play.bgcolor.Transform.LocalPosition = new Vector3(0, 0, 10);
+
+        var reference = Pieces.Sprite(scene, "CameraReference", GameObject.Untagged, new Vector2(WallX, 0), Vector2.One, Sprites.Square, Color.White, 0);
+        reference.AddComponent(new CameraResize { Camera = view });
+
+        play.edgebg = Backdrop(scene, "EdgeBackdrop", -Pitch);
+        play.edgebg2 = Backdrop(scene, "EdgeBackdrop2", 0);
+        play.edgebg3 = Backdrop(scene, "EdgeBackdrop3", Pitch);
+        Pieces.Sprite(scene, "StartFloor", "tile", new Vector2(0, -Pitch), new Vector2(2 * WallX, Pitch), Sprites.Square, Palettes.FloorShade, -10);
+        play.bgs = [Tile(scene, "Tile", 0), Tile(scene, "Tile", Pitch)];
+
+        var player = BuildMarker(scene, play);
+        camera.AddComponent(new CameraFollow { player = player, offsety = 10f });
+
+        var edges = new List<GameObject>();
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            for (var row = -1; row <= 1; row++)
+            {
+                edges.Add(Wall(scene, side, row * Pitch, player));
+            }
+        }
+        play.startingEdges = [.. edges];
+        play.side1 = edges[1];
+        play.side2 = edges[4];
+        play.obstacles = ObstacleTemplates(player);
+        play.color = scene.Create("color");
+        return player;
+    }
+
+    private static GameObject BuildMarker(Scene scene, PlayScript play)
+    {
+        var icons = customize.playerIcons.Count > 0 ? customize.playerIcons : Sprites.PlayerIcons();
+        var icon = customize.iconFor(icons, Device.Preferences.GetInt(PrefKeys.PIconInt));
+        var player = Pieces.Sprite(scene, "Player", "Player", new Vector2(0, -12), new Vector2(MarkerSize, MarkerSize), icon, Color.White, 5);
+        player.AddComponent(new TrailRenderer { StartWidth = 0.55f, EndWidth = 0f, Length = 45 });
+        Pieces.HitArea(player, icon);
+        play.playerrb = player.AddComponent(new Rigidbody());
+        var contact = player.AddComponent(new AudioSource { Clip = Sounds.Contact });
+        player.AddComponent(new Hit { explosionSound = contact });
+        var explosion = scene.Create("Explosion", parent: player);
+        play.playerexplosion = explosion.AddComponent(new ParticleEffect { Duration = 1f, ParticleLifetime = 0.9f });
+        play.player = player;
+        return player;
+    }
+
+    private static GameObject Backdrop(Scene scene, string name, float y) =>
+        Pieces.Sprite(scene, name, "backdrop", new Vector2(0, y), new Vector2(2 * WallX, Pitch), Sprites.Square, Color.White, -20);
+
+    private static GameObject Tile(Scene scene, string name, float y) =>
+        Pieces.Sprite(scene, name, "tile", new Vector2(0, y), new Vector2(2 * WallX - 0.01f, Pitch), Sprites.Square, Palettes.FloorShade, -10);
+
+    /// <summary>A wall piece; the right wall is mirrored (negative x scale) so one bound formula serves both.</summary>
+    private static GameObject Wall(Scene scene, float side, float y, GameObject player)
+    {
+        var wall = Pieces.Sprite(scene, side < 0 ? "LeftEdge" : "RightEdge", "side", new Vector2(side * WallX, y), new Vector2(-side * WallWidth, Pitch + 0.02f), Sprites.Square, Color.White, 1);
+        Pieces.HitArea(wall, Sprites.Square);
+        wall.AddComponent(new EdgeScript { player = player });
+        return wall;
+    }
+
+    private static List<GameObject> ObstacleTemplates(GameObject player)
+    {
+        var templates = new List<GameObject>();
+        foreach (var (name, sprite) in (ReadOnlySpan<(string, Sprite)>)[("block", Sprites.Square), ("orb", Sprites.Circle), ("spike", Sprites.Triangle), ("hexrock", Sprites.Hexagon), ("spikeyball", Sprites.SpikeBall)])
+        {
+            var template = Pieces.Sprite(null, name, "regularobstacle", Vector2.Zero, Vector2.One, sprite, Color.White, 2);
+            Pieces.HitArea(template, sprite);
+            template.AddComponent(new ObstacleScript { player = player });
+            templates.Add(template);
+        }
+        return templates;
+    }
+
+    private static void BuildHud(Scene scene, PlayScript play, GameObject player)
+    {
+        var canvas = scene.Create("Canvas");
+        var direction = Ui.Image(scene, canvas, "DirectionButton", new Vector2(CentreX, Screen.Height / 2f), new Vector2(Screen.Width, Screen.Height), Color.Clear);
+        play.bchangedir = direction.GameObject.AddComponent(new Button { Size = direction.Size });
+        play.bchangedir.OnPress(() => play.changedir(false));
+
+        play.score = Ui.Label(scene, canvas, "Score", "0", new Vector2(CentreX, 210), 150);
+        play.deadscore = Ui.Label(scene, canvas, "DeadScore", "Score: 0", new Vector2(CentreX, 560), 110);
+        play.deadscore.Enabled = false;
+        play.starttext = Ui.Label(scene, canvas, "StartText", "Tap to start", new Vector2(CentreX, 1330), 80);
+
+        var levelText = Ui.Label(scene, canvas, "leveltext", "level", new Vector2(CentreX, 430), 96);
+        var levelAnimator = levelText.GameObject.AddComponent(new Animator());
+        levelAnimator
+            .AddState(new AnimationClip("title", 0f))
+            .AddState(new AnimationClip("fade", 1.2f, sample: t => levelText.Color = Color.White.WithAlpha(1f - t)))
+            .AddTransition("title", "fade", parameter: "started");
+        play.leveltext = levelText.GameObject;
+
+        var pauseButton = Ui.Image(scene, canvas, "PauseButton", new Vector2(Screen.Width - 100, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
+        Ui.Image(scene, pauseButton.GameObject, "PauseBarLeft", new Vector2(Screen.Width - 120, 110), new Vector2(16, 56), Color.White);
+        Ui.Image(scene, pauseButton.GameObject, "PauseBarRight", new Vector2(Screen.Width - 80, 110), new Vector2(16, 56), Color.White);
+        Bind(play, pauseButton.GameObject.AddComponent(new Button { Size = pauseButton.Size }), play.pause);
+
+        var helpButton = Ui.Image(scene, canvas, "HelpButton", new Vector2(100, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
+        Ui.Label(scene, helpButton.GameObject, "HelpMark", "?", new Vector2(100, 110), 80);
+        var help = helpButton.GameObject.AddComponent(new Button { Size = helpButton.Size });
+        // The press holds the run at once; the release opens the tutorial over it.
+        help.OnPress(play.setTrue);
+        help.OnRelease(play.overrideTutorial);
+
+        BuildPausePanel(scene, canvas, play);
+        BuildTutorial(scene, canvas, play);
+        BuildLevelCompleted(scene, canvas, play);
+        BuildGameOver(scene, canvas, play);
+        BuildSounds(scene, play);
+        play.anim = LoadingOverlay.Build(scene);
+    }
+
+    private static void BuildPausePanel(Scene scene, GameObject canvas, PlayScript play)
+    {
+        var panel = Ui.Image(scene, canvas, "PausePanel", new Vector2(CentreX, 900), new Vector2(860, 560), Palettes.Panel).GameObject;
+        Ui.Label(scene, panel, "PauseTitle", "Paused", new Vector2(CentreX, 730), 100);
+        var pauseScore = Ui.Label(scene, panel, "PauseScore", "Score: 0", new Vector2(CentreX, 900), 72).GameObject;
+        var pauseBest = Ui.Label(scene, panel, "PauseBest", "High Score: 0", new Vector2(CentreX, 1020), 60, new Color(0.8f, 0.8f, 0.85f, 1)).GameObject;
+        panel.SetActive(false);
+        play.pauseFeatures = [panel, pauseScore, pauseBest];
+    }
+
+    private static void BuildTutorial(Scene scene, GameObject canvas, PlayScript play)
+    {
+        var panel = Ui.Image(scene, canvas, "Tutorial", new Vector2(CentreX, 960), new Vector2(940, 1060), Palettes.Panel).GameObject;
+        play.tutorialText = Ui.Label(scene, panel, "TutorialText", "How to play", new Vector2(CentreX, 540), 96);
+        play.img1forTutorial = Ui.Image(scene, panel, "TurnLeft", new Vector2(CentreX - 190, 860), new Vector2(220, 220), Color.White, Sprites.ArrowUpLeft);
+        play.img2ForTutorial = Ui.Image(scene, panel, "TurnRight", new Vector2(CentreX + 190, 860), new Vector2(220, 220), Color.White, Sprites.ArrowUpRight);
+        play.t1 = Ui.Label(scene, panel, "TutorialTurn", "Tap anywhere to turn", new Vector2(CentreX, 1180), 68);
+        play.t2 = Ui.Label(scene, panel, "TutorialDodge", "Touch no wall, no block", new Vector2(CentreX, 1180), 68);
+        Ui.Label(scene, panel, "TutorialGo", "Tap to close", new Vector2(CentreX, 1380), 52, new Color(0.7f, 0.7f, 0.75f, 1));
+        play.tutorial = panel;
+    }
+
+    private static void BuildLevelCompleted(Scene scene, GameObject canvas, PlayScript play)
+    {
+        var panel = Ui.Image(scene, canvas, "LevelCompleted", new Vector2(CentreX, 900), new Vector2(880, 700), Palettes.Panel).GameObject;
+        var title = Ui.Label(scene, panel, "LevelCompletedTitle", "Level completed!", new Vector2(CentreX, 700), 96);
+        var animator = panel.AddComponent(new Animator());
+        animator
+            .AddState(new AnimationClip("waiting", 0f))
+            .AddState(new AnimationClip("done", 0.5f, sample: t => title.Transform.LocalScale = new Vector3(0.6f + (0.4f * t), 0.6f + (0.4f * t), 1)))
+            .AddTransition("waiting", "done", parameter: "lvlDone");
+        Bind(play, Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 920), new Vector2(600, 150), "Next level", play.LoadNextLevel), null);
+        Bind(play, Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1110), new Vector2(600, 150), "Levels", () => play.loadSceneFromButton(SceneNames.LevelSelect)), null);
+        play.LevelCompleted = panel;
+    }
+
+    private static void BuildGameOver(Scene scene, GameObject canvas, PlayScript play)
+    {
+        var panel = Ui.Image(scene, canvas, "GameOverPanel", new Vector2(CentreX, 1000), new Vector2(880, 760), Palettes.Panel).GameObject;
+        Ui.Label(scene, panel, "GameOverTitle", "Game over", new Vector2(CentreX, 760), 110);
+        var retry = Ui.Button(scene, canvas, "RetryButton", new Vector2(CentreX, 1010), new Vector2(620, 160), "Play again", () => play.loadSceneFromButton(SceneNames.Play));
+        var menu = Ui.Button(scene, canvas, "MenuButton", new Vector2(CentreX, 1210), new Vector2(620, 160), "Menu", () => play.loadSceneFromButton(SceneNames.Menu));
+        Bind(play, retry, null);
+        Bind(play, menu, null);
+        play.gameover = [panel, retry.GameObject, menu.GameObject];
+        foreach (var piece in play.gameover)
+        {
+            piece.SetActive(false);
+        }
+    }
+
+    private static void BuildSounds(Scene scene, PlayScript play)
+    {
+        play.click1 = scene.Create("Click").AddComponent(new AudioSource { Clip = Sounds.Click });
+        play.explosionSound = scene.Create("ExplosionSound").AddComponent(new AudioSource { Clip = Sounds.Explosion });
+        play.gamemusic = [.. Sounds.RunMusic.Select(clip => scene.Create("Music " + clip.Name).AddComponent(new AudioSource { Clip = clip, Loop = true, Volume = 0.5f }))];
+    }
+
+    /// <summary>Binds the play scene's press effect to a button, and <paramref name="onPress"/> to its press.</summary>
+    private static void Bind(PlayScript play, Button button, Action? onPress)
+    {
+        button.OnPress(() => play.btnEffect(button));
+        button.OnRelease(() => play.revBtnEffect(button));
+        if (onPress is not null)
+        {
+            button.OnPress(onPress);
+        }
+    }
+}

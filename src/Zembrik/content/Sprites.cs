@@ -1,0 +1,45 @@
+using System.Numerics;
+using Zembrik.Platform.Rendering;
+
+namespace Zembrik.Content;
+
+/// <summary>The drawn shapes the content is made of.</summary>
+public static class Sprites
+{
+    public static readonly Sprite Square = new("square", SpriteShape.Square);
+    public static readonly Sprite Circle = new("circle", SpriteShape.Circle);
+    public static readonly Sprite Triangle = new("triangle", SpriteShape.Triangle);
+    public static readonly Sprite Diamond = new("diamond", SpriteShape.Diamond);
+    public static readonly Sprite Hexagon = new("hexagon", SpriteShape.Hexagon);
+    public static readonly Sprite SpikeBall = new("spikeyball", SpriteShape.SpikeBall);
+
+    /// <summary>A five-pointed star, the last of the player icons.</summary>
+    public static readonly Sprite Star = new("star", SpriteShape.Polygon, StarPoints());
+
+    /// <summary>The tutorial's pictures: arrows along the two diagonals of the climb.</summary>
+    public static readonly Sprite ArrowUpLeft = new("arrowUpLeft", SpriteShape.Polygon, Arrow(135f));
+
+    /// <summary>The arrow along the up-right diagonal.</summary>
+    public static readonly Sprite ArrowUpRight = new("arrowUpRight", SpriteShape.Polygon, Arrow(45f));
+
+    /// <summary>The player icons on offer, in the order of their buttons.</summary>
+    public static List<Sprite> PlayerIcons() => [Circle, Square, Diamond, Triangle, Hexagon, Star];
+
+    private static Vector2[] Arrow(float degrees)
+    {
+        Vector2[] right = [new(-0.5f, -0.12f), new(0.05f, -0.12f), new(0.05f, -0.35f), new(0.5f, 0f), new(0.05f, 0.35f), new(0.05f, 0.12f), new(-0.5f, 0.12f)];
+        return [.. right.Select(point => Platform.Core.Transform.Rotate(point, degrees) * 0.8f)];
+    }
+
+    private static Vector2[] StarPoints()
+    {
+        var points = new Vector2[10];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var angle = (MathF.PI / 2f) + (MathF.Tau * i / points.Length);
+            var radius = i % 2 == 0 ? 0.5f : 0.21f;
+            points[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        }
+        return points;
+    }
+}
