@@ -1,0 +1,133 @@
+using System.Formats.Nrbf;
+using System.Reflection.Metadata;
+using System.Runtime.Serialization;
+using System.Text;
+
+namespace Zembrik.Persist;
+
+/// <summary>
+/// Reading a save graph out of a stream: decoding with bounded work, and walking from one record to
+/// the next by member name. Every way a stream can fail to be such a graph surfaces as a
+/// <see cref="SaveDamagedException"/> or as one of the exceptions <see cref="IsDamage"/> accepts.
+/// </summary>
+internal static class NrbfGraph
+{
+    /// <summary>A save file larger than this is damage; the real ones are a few kilobytes.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
+    /// <summary>The most items a list of class instances may declare; its nulls cost no bytes in the stream, so the file size does not bound it.</summary>
+    public const int MaxObjectItems = 1 << 16;
+
+    private static readonly PayloadOptions Options = new()
+    {
+        UndoTruncatedTypeNames = false,
+        TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 8 },
+    };
+
+    /// <summary>Decodes one graph from the rest of <paramref name="stream"/>, leaving it open, and returns its root, which must be a class record.</summary>
+    public static ClassRecord DecodeRoot(Stream stream)
+    {
+        if (stream.CanSeek)
+        {
+            if (stream.Length - stream.Position > MaxBytes)
+            {
+                throw new SaveDamagedException("the file is too large");
+            }
+
+            return Root(stream);
+        }
+
+        using var copy = CopyBounded(stream);
+        return Root(copy);
+    }
+
+    /// <summary>True for the exceptions that mean "this stream is not a save graph" rather than a fault of the program.</summary>
+    public static bool IsDamage(Exception exception) => exception is
+        SaveDamagedException
+        or SerializationException
+        or NotSupportedException
+        or EndOfStreamException
+        or DecoderFallbackException
+        or InvalidOperationException
+        or InvalidCastException
+        or KeyNotFoundException
+        or FormatException
+        or OverflowException
+        or ArgumentException;
+
+    /// <summary>The class record with all of <paramref name="members"/> (others may be present too), or damage.</summary>
+    public static ClassRecord Class(SerializationRecord? record, params ReadOnlySpan<string> members)
+    {
+        if (record is not ClassRecord found)
+        {
+            throw new SaveDamagedException("expected a class record");
+        }
+
+        foreach (var member in members)
+        {
+            if (!found.HasMember(member))
+            {
+                throw new SaveDamagedException($"member {member} is missing");
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>The member's class record, or null when the stream holds a null there.</summary>
+    public static ClassRecord? NullableClass(ClassRecord owner, string member)
+    {
+        var value = owner.GetSerializationRecord(member);
+        return value is null || value.RecordType == SerializationRecordType.ObjectNull
+            ? null
+            : value as ClassRecord ?? throw new SaveDamagedException($"member {member} is not a class record");
+    }
+
+    /// <summary>The item count of a list record, checked against its items array's length.</summary>
+    public static int ListCount(ClassRecord list, int itemsLength)
+    {
+        var count = list.GetInt32(SaveNames.ListSize);
+        if (count < 0 || count > itemsLength)
+        {
+            throw new SaveDamagedException($"list count {count} does not fit its {itemsLength} items");
+        }
+
+        return count;
+    }
+
+    /// <summary>The items array of a list record as a single-dimension array, with its length.</summary>
+    public static ArrayRecord ListItems(ClassRecord list, int maxLength)
+    {
+        var items = list.GetArrayRecord(SaveNames.ListItems)
+            ?? throw new SaveDamagedException("the list has no items array");
+        if (items.Rank != 1 || items.Lengths[0] > maxLength)
+        {
+            throw new SaveDamagedException("the list's items are not a single-dimension array of a sensible length");
+        }
+
+        return items;
+    }
+
+    private static ClassRecord Root(Stream payload) =>
+        NrbfDecoder.Decode(payload, Options, leaveOpen: true) as ClassRecord
+            ?? throw new SaveDamagedException("the root is not a class record");
+
+    private static MemoryStream CopyBounded(Stream stream)
+    {
+        var copy = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (copy.Length + read > MaxBytes)
+            {
+                throw new SaveDamagedException("the file is too large");
+            }
+
+            copy.Write(buffer, 0, read);
+        }
+
+        copy.Position = 0;
+        return copy;
+    }
+}
