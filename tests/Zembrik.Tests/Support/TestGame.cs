@@ -1,0 +1,92 @@
+using Zembrik.Persist;
+using Zembrik.Platform.Core;
+using Zembrik.Platform.Services;
+using Zembrik.Run;
+using Zembrik.Tests.Platform;
+
+namespace Zembrik.Tests.Support;
+
+/// <summary>
+/// The real game on the headless host, with its files in a fresh temp folder and the class-wide state
+/// reset: a test builds one, steps ticks, taps, and reads scene objects, statics and files.
+/// </summary>
+internal sealed class TestGame : IDisposable
+{
+    private readonly TempFolder folder;
+
+    private TestGame(TempFolder folder, GameSession session)
+    {
+        this.folder = folder;
+        Session = session;
+        Host = new HeadlessHost(session.Engine);
+    }
+
+    public GameSession Session { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Engine Engine => Session.Engine;
+
+    public IPreferences Prefs => Session.Preferences;
+
+    public LocalGamesService Games => (LocalGamesService)Device.GamesService;
+
+    public string DataDir => folder.Path;
+
+    /// <summary>The play scene's controller.</summary>
+    public PlayScript Run => HeadlessRun.FindRun(Engine) ?? throw new InvalidOperationException("No play scene is running.");
+
+    /// <summary>
+    /// A game on <paramref name="scene"/>. A returning player has "diedOnceYet" set, as the menu leaves
+    /// it, so no tutorial opens; <paramref name="prepare"/> may write preferences or files first.
+    /// </summary>
+    public static TestGame Start(long seed = 1, string? scene = "Play", bool returningPlayer = true, Action<TestGame>? prepare = null, TempFolder? reuse = null)
+    {
+        ClassWideState.Reset();
+        var folder = reuse ?? new TempFolder();
+        var session = GameSession.Open(new GameOptions { Headless = true, Seed = seed, DataDir = folder.Path }, static _ => null);
+        var game = new TestGame(folder, session);
+        if (returningPlayer)
+        {
+            session.Preferences.SetString(PrefKeys.DiedOnceYet, PrefKeys.True);
+        }
+        prepare?.Invoke(game);
+        if (scene is not null)
+        {
+            GameSetup.TryStart(session.Engine, scene);
+        }
+        return game;
+    }
+
+    /// <summary>Runs <paramref name="ticks"/> frames of one tick each.</summary>
+    public void Step(int ticks = 1) => Host.StepTicks(ticks);
+
+    /// <summary>Presses the direction button; it takes effect at the start of the next frame.</summary>
+    public void Tap() => Engine.Input.PressButton(Run.bchangedir);
+
+    /// <summary>Taps and steps one tick: the run starts (or steers) and moves once.</summary>
+    public void TapAndStep()
+    {
+        Tap();
+        Step();
+    }
+
+    /// <summary>Every line the game logged so far.</summary>
+    public string[] LogLines()
+    {
+        return File.Exists(Session.Log.FilePath) ? ReadShared(Session.Log.FilePath) : [];
+
+        static string[] ReadShared(string path)
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        }
+    }
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        folder.Dispose();
+    }
+}
