@@ -19,7 +19,8 @@ public abstract class Wait
 
         internal override void Begin(Clock clock) => until = clock.Time + seconds;
 
-        internal override bool IsOver(Clock clock) => clock.Time >= until;
+        // Frame lengths are floats; a wait of whole frames must not miss its last frame by a rounding error.
+        internal override bool IsOver(Clock clock) => clock.Time >= until - 1e-6;
     }
 
     private sealed class ConditionWait(Func<bool> condition) : Wait
