@@ -1,0 +1,62 @@
+using System.Text.Json;
+using Zembrik.Desktop;
+using Zembrik.Tests.Platform;
+using Zembrik.Tests.Support;
+
+namespace Zembrik.Tests.Desktop;
+
+[Collection(GameCollection.Name)]
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--ticks", "-3")]
+    [InlineData("--headless", "--ticks", "ten")]
+    [InlineData("--headless", "--ticks", "5", "--taps", "1,x")]
+    [InlineData("--headless", "--ticks", "5", "--taps", "0")]
+    [InlineData("--headless", "--ticks", "5", "--seed")]
+    [InlineData("--ticks", "5")]
+    [InlineData("--screenshot", "nope")]
+    public void A_bad_command_line_prints_the_usage_and_exits_with_2(params string[] args)
+    {
+        ClassWideState.Reset();
+        var (output, error) = (new StringWriter(), new StringWriter());
+        Assert.Equal(2, Program.Run(args, output, error));
+        Assert.Contains("Usage:", error.ToString(), StringComparison.Ordinal);
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void A_headless_run_prints_one_summary_of_the_run()
+    {
+        ClassWideState.Reset();
+        using var folder = new TempFolder();
+        var output = new StringWriter();
+        var code = Program.Run(["--headless", "--seed", "5", "--ticks", "120", "--taps", "1,40", "--data-dir", folder.Path], output, new StringWriter());
+
+        Assert.Equal(0, code);
+        using var summary = JsonDocument.Parse(output.ToString());
+        var root = summary.RootElement;
+        Assert.Equal(120, root.GetProperty("ticks").GetInt32());
+        Assert.True(root.GetProperty("started").GetBoolean());
+        Assert.Equal(2, root.GetProperty("scorecount").GetInt32());
+        Assert.Equal(50f, root.GetProperty("deltaTime").GetSingle());
+        var heading = root.GetProperty("marker").GetProperty("heading").GetSingle();
+        Assert.Equal(-45f * root.GetProperty("dir").GetInt32(), heading);
+        foreach (var field in new[] { "paused", "isdead", "speed", "difficulty", "edges", "obstacles", "deaths", "blockspassed", "scores", "completedLevels" })
+        {
+            Assert.True(root.TryGetProperty(field, out _), field);
+        }
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_an_error()
+    {
+        ClassWideState.Reset();
+        using var folder = new TempFolder();
+        var error = new StringWriter();
+        Assert.Equal(2, Program.Run(["--headless", "--ticks", "1", "--scene", "Nowhere", "--data-dir", folder.Path], new StringWriter(), error));
+        Assert.Contains("Nowhere", error.ToString(), StringComparison.Ordinal);
+    }
+}
