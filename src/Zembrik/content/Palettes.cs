@@ -15,8 +15,8 @@ public static class Palettes
         Color.FromBytes(255, 226, 77),
         Color.FromBytes(110, 240, 255),
         Color.FromBytes(150, 255, 160),
-        Color.FromBytes(255, 170, 220),
-        Color.FromBytes(255, 200, 120),
+        Color.FromBytes(255, 190, 230),
+        Color.FromBytes(255, 205, 130),
     ];
 
     /// <summary>Colours of the walls, the backdrops and the obstacles.</summary>
@@ -25,10 +25,10 @@ public static class Palettes
         Color.FromBytes(190, 30, 70),
         Color.FromBytes(115, 55, 200),
         Color.FromBytes(35, 90, 215),
-        Color.FromBytes(10, 125, 125),
-        Color.FromBytes(40, 125, 55),
+        Color.FromBytes(10, 105, 110),
+        Color.FromBytes(40, 110, 50),
         Color.FromBytes(160, 30, 140),
-        Color.FromBytes(180, 75, 15),
+        Color.FromBytes(170, 70, 15),
     ];
 
     /// <summary>The corridor floor: the tiles darken the track colour behind them to this.</summary>
