@@ -1,0 +1,50 @@
+using System.Numerics;
+using Zembrik.Flow;
+using Zembrik.Levels;
+using Zembrik.Platform.Core;
+using Zembrik.Platform.Scenes;
+
+namespace Zembrik.Tests.Support;
+
+/// <summary>
+/// Small level scenes for tests of level mode: a finish line at <see cref="FinishY"/>, the level
+/// marker and two obstacles, added to the build list as "level1" to "level15" with a level select stand-in.
+/// </summary>
+internal static class TestLevels
+{
+    public const float FinishY = 30f;
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.AddToBuildList(SceneNames.LevelSelect, _ => { });
+        for (var n = 1; n <= SceneNames.LevelCount; n++)
+        {
+            scenes.AddToBuildList(SceneNames.Level(n), Build);
+        }
+    }
+
+    /// <summary>Starts "Play" and adds level <paramref name="number"/> on top, as a level button does, and runs until both are loaded.</summary>
+    public static void Enter(TestGame game, int number)
+    {
+        var scenes = game.Engine.Scenes;
+        scenes.LoadAsync(SceneNames.Play, LoadSceneMode.Replace);
+        var level = scenes.LoadAsync(SceneNames.Level(number), LoadSceneMode.Add);
+        while (!level.IsDone)
+        {
+            game.Engine.RunFrame(Clock.TickSeconds);
+        }
+    }
+
+    private static void Build(Scene scene)
+    {
+        var finish = scene.Create("FinishLine", "finishline");
+        finish.Transform.Position = new Vector3(0, FinishY, 0);
+        finish.AddComponent(new storeLevelNumber());
+        foreach (var x in (ReadOnlySpan<float>)[-20f, 20f])
+        {
+            var obstacle = scene.Create("level obstacle", "obstacle");
+            obstacle.Transform.Position = new Vector3(x, 5, 0);
+            obstacle.AddComponent(new Zembrik.Platform.Rendering.SpriteRenderer());
+        }
+    }
+}
