@@ -48,12 +48,8 @@ internal static class NrbfGraph
         or NotSupportedException
         or EndOfStreamException
         or DecoderFallbackException
-        or InvalidOperationException
-        or InvalidCastException
-        or KeyNotFoundException
-        or FormatException
-        or OverflowException
-        or ArgumentException;
+        // The record getters throw this when a member holds a value of another type than asked for.
+        or InvalidOperationException;
 
     /// <summary>The class record with all of <paramref name="members"/> (others may be present too), or damage.</summary>
     public static ClassRecord Class(SerializationRecord? record, params ReadOnlySpan<string> members)

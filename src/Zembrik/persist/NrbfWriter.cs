@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Zembrik.Persist;
@@ -80,9 +81,16 @@ internal sealed class NrbfWriter : IDisposable
         _out.Write(objectId);
         _out.Write(length);
         _out.Write((byte)NrbfPrimitiveType.Int32);
-        foreach (var value in values)
+        if (BitConverter.IsLittleEndian)
         {
-            _out.Write(value);
+            _out.Write(MemoryMarshal.AsBytes(values));
+        }
+        else
+        {
+            foreach (var value in values)
+            {
+                _out.Write(value);
+            }
         }
 
         for (var i = values.Length; i < length; i++)

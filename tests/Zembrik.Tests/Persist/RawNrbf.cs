@@ -55,6 +55,12 @@ public sealed class RawNrbf
         return this;
     }
 
+    public RawNrbf Then(RawNrbf next)
+    {
+        _bytes.AddRange(next._bytes);
+        return this;
+    }
+
     public byte[] ToArray() => [.. _bytes];
 
     public static byte[] Concat(params RawNrbf[] records) => [.. records.SelectMany(record => record._bytes)];
