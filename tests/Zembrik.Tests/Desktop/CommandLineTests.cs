@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Zembrik.Desktop;
-using Zembrik.Tests.Platform;
 using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Desktop;

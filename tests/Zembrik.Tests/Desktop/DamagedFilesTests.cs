@@ -1,7 +1,6 @@
 using Zembrik.Persist;
 using Zembrik.Platform.Services;
 using Zembrik.Run;
-using Zembrik.Tests.Platform;
 using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Desktop;
@@ -12,7 +11,7 @@ public sealed class DamagedFilesTests
     [Fact]
     public void A_damaged_preferences_file_starts_the_game_on_defaults_and_is_kept_beside()
     {
-        var folder = new TempFolder();
+        using var folder = new TempFolder();
         var config = folder.Combine("config");
         Directory.CreateDirectory(config);
         var damaged = "{\"highscore\": {\"int\": 4"u8.ToArray();

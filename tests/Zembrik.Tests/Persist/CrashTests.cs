@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Reflection;
 using Zembrik.Persist;
 
+using Zembrik.Tests.Support;
+
 namespace Zembrik.Tests.Persist;
 
 /// <summary>A process killed in the middle of saving leaves files that load, with the old content or the new.</summary>
@@ -13,8 +15,8 @@ public sealed class CrashTests
     public void Save_files_load_after_the_saving_process_is_killed_at_random_moments()
     {
         using var folder = new TempFolder();
-        var stats = folder.File("gamedata");
-        var levels = folder.File("lvlData");
+        var stats = folder.Combine("gamedata");
+        var levels = folder.Combine("lvlData");
         var log = new RecordingLog();
         var saves = new SaveFile(log);
         var random = new Random(1223);

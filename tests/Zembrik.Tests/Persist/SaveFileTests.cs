@@ -1,5 +1,7 @@
 using Zembrik.Persist;
 
+using Zembrik.Tests.Support;
+
 namespace Zembrik.Tests.Persist;
 
 public sealed class SaveFileTests : IDisposable
@@ -22,7 +24,7 @@ public sealed class SaveFileTests : IDisposable
     public void A_shorter_save_over_a_longer_file_leaves_nothing_of_the_old_one()
     {
         var saves = new SaveFile(_log, _time);
-        var path = _folder.File("gamedata");
+        var path = _folder.Combine("gamedata");
         var shorter = StatsFormat.Write(Graphs.Stats([4, 0]));
 
         Assert.True(saves.Save(path, StatsFormat.Write(Graphs.Stats([.. Enumerable.Range(0, 5000)]))));
@@ -38,7 +40,7 @@ public sealed class SaveFileTests : IDisposable
     [Fact]
     public void A_missing_file_fails_to_load_with_one_line_and_nothing_moved()
     {
-        var path = _folder.File("lvlData");
+        var path = _folder.Combine("lvlData");
 
         Assert.False(new SaveFile(_log, _time).TryLoad<lvlData>(path, LevelsFormat.TryRead, out var read));
 
@@ -52,7 +54,7 @@ public sealed class SaveFileTests : IDisposable
     public void A_damaged_file_is_moved_aside_under_a_new_name_each_time(string name, byte[] content)
     {
         var saves = new SaveFile(_log, _time);
-        var path = _folder.File("gamedata");
+        var path = _folder.Combine("gamedata");
         string[] asideNames = ["gamedata.damaged-20261223T101500Z", "gamedata.damaged-20261223T101500Z-2", "gamedata.damaged-20261223T101500Z-3"];
 
         foreach (var (aside, loads) in asideNames.Select((aside, i) => (aside, i + 1)))
@@ -63,16 +65,16 @@ public sealed class SaveFileTests : IDisposable
 
             Assert.Null(read);
             Assert.False(File.Exists(path));
-            Assert.Equal([.. content, (byte)loads], File.ReadAllBytes(_folder.File(aside)));
+            Assert.Equal([.. content, (byte)loads], File.ReadAllBytes(_folder.Combine(aside)));
             Assert.Equal(loads, _log.Lines.Count);
-            Assert.Equal($"Save file {path} is damaged; moved it aside to {_folder.File(aside)}", _log.Lines[^1]);
+            Assert.Equal($"Save file {path} is damaged; moved it aside to {_folder.Combine(aside)}", _log.Lines[^1]);
         }
     }
 
     [Fact]
     public void A_file_over_the_size_limit_is_damaged()
     {
-        var path = _folder.File("gamedata");
+        var path = _folder.Combine("gamedata");
         using (var file = File.Create(path))
         {
             file.Write(StatsFormat.Write(Graphs.Stats([1])));
@@ -81,7 +83,7 @@ public sealed class SaveFileTests : IDisposable
 
         Assert.False(new SaveFile(_log, _time).TryLoad<gamedata>(path, StatsFormat.TryRead, out _));
 
-        Assert.True(File.Exists(_folder.File("gamedata.damaged-20261223T101500Z")));
+        Assert.True(File.Exists(_folder.Combine("gamedata.damaged-20261223T101500Z")));
         Assert.Single(_log.Lines);
     }
 
@@ -89,12 +91,12 @@ public sealed class SaveFileTests : IDisposable
     public void A_save_that_cannot_be_written_is_logged_and_keeps_the_old_file()
     {
         var saves = new SaveFile(_log, _time);
-        var path = _folder.File("gamedata");
+        var path = _folder.Combine("gamedata");
         var old = StatsFormat.Write(Graphs.Stats([1]));
         Assert.True(saves.Save(path, old));
         Directory.CreateDirectory(path + "-folder");
 
-        Assert.False(saves.Save(_folder.File(Path.Combine("missing", "gamedata")), old));
+        Assert.False(saves.Save(_folder.Combine(Path.Combine("missing", "gamedata")), old));
         Assert.False(saves.Save(path + "-folder", StatsFormat.Write(Graphs.Stats([2]))));
 
         Assert.Equal(2, _log.Lines.Count);

@@ -1,5 +1,7 @@
 using Zembrik.Platform.Services;
 
+using Zembrik.Tests.Support;
+
 namespace Zembrik.Tests.Platform;
 
 public sealed class FileDebugLogTests : IDisposable

@@ -1,6 +1,8 @@
 using System.Text;
 using Zembrik.Platform.Services;
 
+using Zembrik.Tests.Support;
+
 namespace Zembrik.Tests.Platform;
 
 public sealed class PreferencesStoreTests : IDisposable

@@ -1,3 +1,5 @@
+using Zembrik.Tests.Support;
+
 namespace Zembrik.Tests.Platform;
 
 /// <summary>Folders that nothing can be written to, made in the ways that work for the current user.</summary>

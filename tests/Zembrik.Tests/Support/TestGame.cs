@@ -2,7 +2,8 @@ using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Services;
 using Zembrik.Run;
-using Zembrik.Tests.Platform;
+
+using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Support;
 
@@ -13,10 +14,12 @@ namespace Zembrik.Tests.Support;
 internal sealed class TestGame : IDisposable
 {
     private readonly TempFolder folder;
+    private readonly bool ownsFolder;
 
-    private TestGame(TempFolder folder, GameSession session)
+    private TestGame(TempFolder folder, bool ownsFolder, GameSession session)
     {
         this.folder = folder;
+        this.ownsFolder = ownsFolder;
         Session = session;
         Host = new HeadlessHost(session.Engine);
     }
@@ -38,14 +41,15 @@ internal sealed class TestGame : IDisposable
 
     /// <summary>
     /// A game on <paramref name="scene"/>. A returning player has "diedOnceYet" set, as the menu leaves
-    /// it, so no tutorial opens; <paramref name="prepare"/> may write preferences or files first.
+    /// it, so no tutorial opens; <paramref name="prepare"/> may write preferences or files first. A game
+    /// started in a folder the caller gives (<paramref name="reuse"/>) leaves the folder to the caller.
     /// </summary>
     public static TestGame Start(long seed = 1, string? scene = "Play", bool returningPlayer = true, Action<TestGame>? prepare = null, TempFolder? reuse = null)
     {
         ClassWideState.Reset();
         var folder = reuse ?? new TempFolder();
         var session = GameSession.Open(new GameOptions { Headless = true, Seed = seed, DataDir = folder.Path }, static _ => null);
-        var game = new TestGame(folder, session);
+        var game = new TestGame(folder, reuse is null, session);
         if (returningPlayer)
         {
             session.Preferences.SetString(PrefKeys.DiedOnceYet, PrefKeys.True);
@@ -87,6 +91,9 @@ internal sealed class TestGame : IDisposable
     public void Dispose()
     {
         Session.Dispose();
-        folder.Dispose();
+        if (ownsFolder)
+        {
+            folder.Dispose();
+        }
     }
 }

@@ -1,0 +1,169 @@
+using Zembrik.Levels;
+using Zembrik.Persist;
+using Zembrik.Run;
+using Zembrik.Services;
+using Zembrik.Tests.Support;
+
+namespace Zembrik.Tests.Persist;
+
+[Collection(GameCollection.Name)]
+public sealed class SaveCallersTests
+{
+    [Fact]
+    public void The_statistics_survive_into_the_next_program_run_through_the_play_scene_start()
+    {
+        using var folder = new TempFolder();
+        using (var first = TestGame.Start(reuse: folder))
+        {
+            PlayScript.scores = [4, 0, 4];
+            PlayScript.blockspassed = 61;
+            PlayScript.deaths = 3;
+            PlayScript.adCount = 2;
+            PlayScript.Save();
+        }
+        using var second = TestGame.Start(reuse: folder);
+        second.Step();
+
+        Assert.Equal([4, 0, 4], PlayScript.scores);
+        Assert.Equal((61, 3, 2), (PlayScript.blockspassed, PlayScript.deaths, PlayScript.adCount));
+    }
+
+    [Fact]
+    public void A_damaged_stats_file_is_kept_aside_and_the_statistics_in_memory_stay()
+    {
+        using var game = TestGame.Start(scene: null);
+        File.WriteAllBytes(PlayScript.StatsPath, [0, 1, 0, 0, 0, 0xFF, 0xFF]);
+        PlayScript.scores = [9];
+        PlayScript.blockspassed = 5;
+
+        PlayScript.Load();
+
+        Assert.Equal([9], PlayScript.scores);
+        Assert.Equal(5, PlayScript.blockspassed);
+        Assert.False(File.Exists(PlayScript.StatsPath));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PlayScript.StatsPath)!, "gamedata.damaged-*"));
+        PlayScript.Save();
+        PlayScript.scores = [];
+        PlayScript.Load();
+        Assert.Equal([9], PlayScript.scores);
+    }
+
+    [Fact]
+    public void A_stored_null_score_list_loads_the_counters_and_keeps_the_list_in_memory()
+    {
+        using var game = TestGame.Start(scene: null);
+        File.WriteAllBytes(PlayScript.StatsPath, StatsFormat.Write(new gamedata { scores = null, blockspassed = 8, deaths = 2, ads = 1 }));
+        PlayScript.scores = [1, 2];
+        PlayScript.Load();
+        Assert.Equal([1, 2], PlayScript.scores);
+        Assert.Equal((8, 2, 1), (PlayScript.blockspassed, PlayScript.deaths, PlayScript.adCount));
+    }
+
+    [Fact]
+    public void The_level_select_start_makes_fifteen_default_records_once_and_reloads_them_later()
+    {
+        using var game = TestGame.Start(scene: null);
+        var screen = StartLevelSelect(game);
+
+        Assert.Equal(15, screen.totalLevels);
+        Assert.True(game.Prefs.HasKey(PrefKeys.HasLevelDataYet));
+        levels.levelsArray = null;
+        levels.Load();
+        Assert.Equal(Enumerable.Range(1, 15).Select(n => "level" + n), levels.levelsArray!.Select(r => r.title));
+        Assert.Equal(Enumerable.Range(0, 15), levels.levelsArray!.Select(r => r.btnId));
+        Assert.All(levels.levelsArray!, r => Assert.False(r.completed));
+
+        levels.setLvlCompleted(4);
+        levels.levelsArray = null;
+        StartLevelSelect(game);
+        Assert.True(levels.levelsArray![3].completed);
+        Assert.Equal(1, levels.levelsArray.Count(r => r.completed));
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(15, 14)]
+    public void Completing_a_level_marks_its_own_record(int level, int index)
+    {
+        using var game = TestGame.Start(scene: null);
+        StartLevelSelect(game);
+        levels.setLvlCompleted(level);
+        levels.levelsArray = null;
+        levels.Load();
+        Assert.Equal([index], levels.levelsArray!.Select((r, i) => (r, i)).Where(p => p.r.completed).Select(p => p.i));
+        Assert.Equal(1, game.Games.ReportsOf(achievementWithGoogle.level1Id));
+        Assert.Equal(0, game.Games.ReportsOf(achievementWithGoogle.LevelAddictId));
+    }
+
+    [Fact]
+    public void Only_the_completion_that_leaves_all_fifteen_completed_unlocks_the_addict_and_every_one_after()
+    {
+        using var game = TestGame.Start(scene: null);
+        StartLevelSelect(game);
+        foreach (var n in Enumerable.Range(1, 15).Where(n => n != 3))
+        {
+            levels.setLvlCompleted(n);
+        }
+        Assert.Equal(0, game.Games.ReportsOf(achievementWithGoogle.LevelAddictId));
+        levels.setLvlCompleted(3);
+        Assert.Equal(1, game.Games.ReportsOf(achievementWithGoogle.LevelAddictId));
+        levels.setLvlCompleted(3);
+        Assert.Equal(2, game.Games.ReportsOf(achievementWithGoogle.LevelAddictId));
+        Assert.Equal(16, game.Games.ReportsOf(achievementWithGoogle.level1Id));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(16)]
+    public void A_level_number_outside_the_records_changes_nothing_and_is_logged(int level)
+    {
+        using var game = TestGame.Start(scene: null);
+        StartLevelSelect(game);
+        levels.setLvlCompleted(level);
+        Assert.All(levels.levelsArray!, r => Assert.False(r.completed));
+        Assert.Equal(0, game.Games.ReportsOf(achievementWithGoogle.level1Id));
+        Assert.Contains(game.LogLines(), line => line.Contains("no level record", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_completion_with_an_unreadable_progress_file_is_kept_all_the_same()
+    {
+        using var game = TestGame.Start(scene: null);
+        File.WriteAllText(levels.LevelsPath, "not a save");
+        levels.setLvlCompleted(2);
+        levels.levelsArray = null;
+        levels.Load();
+        Assert.True(levels.levelsArray![1].completed);
+    }
+
+    [Fact]
+    public void Crossing_the_finish_line_marks_the_level_completed_in_its_file_on_every_tick_above_it()
+    {
+        using var game = TestGame.Start(scene: null, prepare: g => TestLevels.Register(g.Engine.Scenes));
+        TestLevels.Enter(game, 5);
+        var run = game.Run;
+        run.player.Require<Hit>().Enabled = false;
+        game.Step();
+        game.TapAndStep();
+        game.Step(500);
+        Assert.True(PlayScript.levelCompleted);
+        Assert.True(run.LevelCompleted.ActiveSelf);
+        levels.levelsArray = null;
+        levels.Load();
+        Assert.True(levels.levelsArray![4].completed);
+        Assert.Equal(1, levels.levelsArray.Count(r => r.completed));
+        var reports = game.Games.ReportsOf(achievementWithGoogle.level1Id);
+        Assert.True(reports > 1);
+        game.Step();
+        Assert.Equal(reports + 1, game.Games.ReportsOf(achievementWithGoogle.level1Id));
+    }
+
+    private static levels StartLevelSelect(TestGame game)
+    {
+        var screen = new levels();
+        game.Engine.Scenes.AddToBuildList("LevelSelectCase" + game.Engine.Scenes.SceneCountInBuildList, scene => scene.Create("levels").AddComponent(screen));
+        game.Engine.Scenes.LoadNow(game.Engine.Scenes.BuildListNames.Last());
+        game.Step();
+        return screen;
+    }
+}
