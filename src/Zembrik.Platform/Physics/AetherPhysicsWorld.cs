@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Common.Decomposition;
@@ -12,14 +13,15 @@ using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Zembrik.Platform.Physics;
 
 /// <summary>
-/// The collision world on Aether.Physics2D. Every collider is a body of sensor fixtures, so nothing ever
-/// pushes anything: an object with a <see cref="Rigidbody"/> is a dynamic body placed from its transform
-/// before each step, every other collider a static body placed once, when it is built. Colliders are
-/// built at the first step after they are added, so a content builder may still size and place them.
+/// The collision world on Aether.Physics2D. An object with a <see cref="Rigidbody"/> is a dynamic body
+/// placed from its transform before each step, every other collider a static body placed when it is
+/// built or reactivated; every contact is switched off before the solver sees it, so nothing ever pushes
+/// anything. Colliders are built at the first step after they are added, so a content builder may still
+/// size and place them. A contact is reported once per pair of objects, however many fixtures touch.
 /// </summary>
 public sealed class AetherPhysicsWorld : IPhysicsWorld
 {
-    // Aether's default skin would make polygons touch 0.01 early; sensors need none, so none they get.
+    // Aether's default polygon skin would make polygons touch 0.01 early; contacts here are never solved, so they need none.
     private const float PolygonSkin = 0f;
 
     private readonly World world = new(AetherVector2.Zero);
@@ -34,6 +36,7 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
     {
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
+        world.ContactManager.PreSolve = OnPreSolve;
     }
 
     /// <summary>Number of object pairs in contact after the last step.</summary>
@@ -120,14 +123,23 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
         {
             return;
         }
-        foreach (var collider in pending)
+        var i = 0;
+        try
         {
-            var entry = new ColliderBody(collider, collider.GameObject.GetComponent<Rigidbody>() is not null);
-            entry.Body = CreateBody(entry);
-            built.Add(collider, entry);
-            bodies.Add(entry);
+            for (; i < pending.Count; i++)
+            {
+                var collider = pending[i];
+                var entry = new ColliderBody(collider, collider.GameObject.GetComponent<Rigidbody>() is not null);
+                entry.Body = CreateBody(entry);
+                built.Add(collider, entry);
+                bodies.Add(entry);
+            }
         }
-        pending.Clear();
+        finally
+        {
+            // A collider whose outline is refused is dropped with the error, so the next step goes on.
+            pending.RemoveRange(0, Math.Min(i + 1, pending.Count));
+        }
     }
 
     private Body? CreateBody(ColliderBody entry)
@@ -148,9 +160,13 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
         body.IgnoreGravity = true;
         // A sleeping body reports no contacts, and a body placed by hand never moves by itself.
         body.SleepingAllowed = false;
+        // Nothing moves by velocity, so there is nothing for continuous collision to catch.
+        body.IgnoreCCD = true;
+        // Solid fixtures rather than sensors: Aether's sensor overlap test allocates on every step of a
+        // lasting contact, and the contacts are disabled before solving anyway.
         foreach (var shape in shapes)
         {
-            body.CreateFixture(shape).IsSensor = true;
+            body.CreateFixture(shape);
         }
         body.Enabled = entry.Collider.IsActiveAndEnabled;
         return body;
@@ -246,6 +262,8 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
         }
         return true;
     }
+
+    private static void OnPreSolve(AetherContact contact, ref Manifold oldManifold) => contact.Enabled = false;
 
     private void OnEndContact(AetherContact contact)
     {
