@@ -2,6 +2,7 @@ using Zembrik.Content;
 using Zembrik.Flow;
 using Zembrik.Platform.Audio;
 using Zembrik.Platform.Core;
+using Zembrik.Platform.Physics;
 using Zembrik.Platform.Scenes;
 using Zembrik.Platform.Services;
 
@@ -15,7 +16,7 @@ public static class GameSetup
 
     /// <summary>An engine with the game's random stream and audio device.</summary>
     public static Engine CreateEngine(long? seed, IAudioDevice? audio = null) =>
-        new(seed is { } s ? new GameRandom(s) : new GameRandom(), audio);
+        new(seed is { } s ? new GameRandom(s) : new GameRandom(), audio, static () => new AetherPhysicsWorld());
 
     /// <summary>Fills the build list. Until the menu is built, its name opens a fresh play scene.</summary>
     public static void RegisterScenes(SceneManager scenes)
