@@ -21,19 +21,17 @@ public static class HeadlessRun
             return 2;
         }
         var host = new HeadlessHost(engine);
-        var taps = options.Taps.ToHashSet();
-        var ran = 0;
-        while (ran < options.Ticks && !session.Application.QuitRequested)
+        var first = engine.Time.TickCount;
+        foreach (var tap in options.Taps)
         {
-            ran++;
-            if (taps.Contains(ran) && FindRun(engine) is { } run)
-            {
-                engine.Input.PressButton(run.bchangedir);
-            }
+            host.PressBeforeTick(first + tap, () => FindRun(engine)?.bchangedir);
+        }
+        while (engine.Time.TickCount - first < options.Ticks && !session.Application.QuitRequested)
+        {
             host.Step();
             session.EndFrame();
         }
-        WriteSummary(output, ran, FindRun(engine));
+        WriteSummary(output, (int)(engine.Time.TickCount - first), FindRun(engine));
         return 0;
     }
 

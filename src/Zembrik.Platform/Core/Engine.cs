@@ -62,8 +62,14 @@ public sealed class Engine
     /// <summary>The collision world, or null for an engine without physics.</summary>
     public IPhysicsWorld? Physics { get; }
 
-    /// <summary>Runs one frame covering <paramref name="seconds"/> of game time.</summary>
-    public void RunFrame(float seconds)
+    /// <summary>Raised at the start of every tick with the number the tick will have, before any behaviour ticks.</summary>
+    public event Action<long>? TickStarting;
+
+    /// <summary>
+    /// Runs one frame covering <paramref name="seconds"/> of game time, with at most
+    /// <paramref name="maxTicks"/> ticks; time owed beyond them waits for the next frame.
+    /// </summary>
+    public void RunFrame(float seconds, long maxTicks = long.MaxValue)
     {
         var frame = Math.Clamp(seconds, 0f, MaxFrameSeconds);
         Time.FrameSeconds = frame;
@@ -75,7 +81,7 @@ public sealed class Engine
         accumulator += frame;
         const double Tick = Clock.TickSeconds;
         // A frame that lands a hair short of a tick boundary through rounding still runs that tick.
-        while (accumulator >= Tick - 1e-9)
+        for (var ticks = 0L; ticks < maxTicks && accumulator >= Tick - 1e-9; ticks++)
         {
             accumulator -= Tick;
             RunTick();
@@ -229,6 +235,7 @@ public sealed class Engine
 
     private void RunTick()
     {
+        TickStarting?.Invoke(Time.TickCount + 1);
         Input.BeginTick();
         RunStarts();
         var count = behaviours.Count;

@@ -1,10 +1,34 @@
+using Zembrik.Platform.UI;
+
 namespace Zembrik.Platform.Core;
 
-/// <summary>Drives an engine with no window and no sound: frames and ticks happen exactly when asked.</summary>
-public sealed class HeadlessHost(Engine engine)
+/// <summary>
+/// Drives an engine with no window and no sound: frames and ticks happen exactly when asked, and
+/// scripted presses land right before the tick they are meant for, whatever the frame rate.
+/// </summary>
+public sealed class HeadlessHost
 {
+    private readonly Dictionary<long, List<Func<Button?>>> presses = [];
+
+    /// <summary>A host for <paramref name="engine"/>.</summary>
+    public HeadlessHost(Engine engine)
+    {
+        Engine = engine;
+        engine.TickStarting += PressDue;
+    }
+
     /// <summary>The engine driven.</summary>
-    public Engine Engine { get; } = engine;
+    public Engine Engine { get; }
+
+    /// <summary>Presses the button that <paramref name="button"/> names at that moment, right before tick <paramref name="tick"/> (ticks count from 1).</summary>
+    public void PressBeforeTick(long tick, Func<Button?> button)
+    {
+        if (!presses.TryGetValue(tick, out var due))
+        {
+            presses[tick] = due = [];
+        }
+        due.Add(button);
+    }
 
     /// <summary>Runs one frame that holds exactly one tick.</summary>
     public void Step() => Engine.RunFrame(Clock.TickSeconds);
@@ -18,14 +42,14 @@ public sealed class HeadlessHost(Engine engine)
         }
     }
 
-    /// <summary>Runs frames at <paramref name="framesPerSecond"/> until at least <paramref name="ticks"/> more ticks have run.</summary>
+    /// <summary>Runs frames at <paramref name="framesPerSecond"/> until exactly <paramref name="ticks"/> more ticks have run.</summary>
     public void RunTicksAtFrameRate(long ticks, float framesPerSecond)
     {
         var target = Engine.Time.TickCount + ticks;
         var frame = 1f / framesPerSecond;
         while (Engine.Time.TickCount < target)
         {
-            Engine.RunFrame(frame);
+            Engine.RunFrame(frame, target - Engine.Time.TickCount);
         }
     }
 
@@ -41,5 +65,21 @@ public sealed class HeadlessHost(Engine engine)
             Step();
         }
         return done();
+    }
+
+    private void PressDue(long tick)
+    {
+        if (!presses.Remove(tick, out var due))
+        {
+            return;
+        }
+        foreach (var find in due)
+        {
+            if (find() is { IsActiveAndEnabled: true } button)
+            {
+                button.Press();
+                button.Release();
+            }
+        }
     }
 }

@@ -37,12 +37,18 @@ public sealed class loading : Behaviour
     /// <summary>A scene transition, to be run as a timed sequence on the caller's object.</summary>
     public static IEnumerator<Wait?> Load(Animator anim, string scene, LoadSceneMode mode)
     {
+        var engine = Device.Engine;
+        if (!engine.Scenes.IsInBuildList(scene))
+        {
+            // A button naming a scene the game does not have must not cover the screen for good.
+            Device.Log.Log($"There is no scene '{scene}' to load.");
+            yield break;
+        }
         anim.SetBool("started", true);
         while (anim.CurrentClipName != "loadingText")
         {
             yield return null;
         }
-        var engine = Device.Engine;
         var load = engine.Scenes.LoadAsync(scene, mode);
         while (!load.IsDone)
         {

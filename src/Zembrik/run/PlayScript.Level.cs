@@ -9,6 +9,8 @@ namespace Zembrik.Run;
 /// <summary>What the run does differently in level mode, and the scene changes of the play scene's buttons.</summary>
 public sealed partial class PlayScript
 {
+    private bool leaving;
+
     /// <summary>Once per scene: in level mode when the level scene has loaded, in endless mode at once.</summary>
     private void SetUpMode()
     {
@@ -72,6 +74,13 @@ public sealed partial class PlayScript
     /// </summary>
     public void LoadScene(string scene, string nextLevel)
     {
+        // A second press while the overlay covers would be read as level mode, since the requested
+        // scene already counts as loaded; the first press has decided where the player goes.
+        if (leaving)
+        {
+            return;
+        }
+        leaving = true;
         playsound(click1);
         var target = nextLevel == "true" ? storeLevelNumber.lvlNum + 1 : storeLevelNumber.lvlNum;
         if (IsEndless || (scene != SceneNames.Play && !scene.Contains("level", StringComparison.Ordinal)))

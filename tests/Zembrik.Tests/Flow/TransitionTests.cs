@@ -184,4 +184,38 @@ public sealed class TransitionTests
         Assert.Equal(9, counts.Count);
         Assert.All(counts.Values, n => Assert.InRange(n, 6, 40));
     }
+
+    [Fact]
+    public void Pressing_retry_again_while_the_overlay_covers_still_starts_one_fresh_endless_run()
+    {
+        using var game = TestGame.Start();
+        game.Step();
+        var old = game.Run;
+        var scenes = game.Engine.Scenes;
+        for (var i = 0; i < 40 && old == game.Run; i++)
+        {
+            old.loadSceneFromButton(SceneNames.Play);
+            game.Step();
+        }
+        while (scenes.IsLoading)
+        {
+            game.Step();
+        }
+        game.Step();
+        Assert.Equal(1, scenes.SceneCount);
+        Assert.NotSame(old, game.Run);
+        Assert.Equal(1, old.click1.TimesPlayed);
+    }
+
+    [Fact]
+    public void A_scene_the_build_list_lacks_is_logged_and_leaves_the_screen_uncovered()
+    {
+        using var game = TestGame.Start();
+        game.Step();
+        var run = game.Run;
+        run.loadSceneFromButton("Nowhere");
+        game.Step(30);
+        Assert.Equal("idle", run.anim.CurrentClipName);
+        Assert.Contains(game.LogLines(), line => line.Contains("Nowhere", StringComparison.Ordinal));
+    }
 }
