@@ -115,7 +115,11 @@ public sealed class Engine
     public GameObject Instantiate(GameObject template, Vector3 position, float rotation)
     {
         var scene = Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is active.");
-        var clone = template.Copy(template.Name + "(Clone)");
+        // A clone of a clone keeps its template's name: the track clones its newest tile for ever, and a
+        // suffix per generation would grow every name with the length of the run.
+        const string Suffix = "(Clone)";
+        var name = template.Name.EndsWith(Suffix, StringComparison.Ordinal) ? template.Name : template.Name + Suffix;
+        var clone = template.Copy(name);
         clone.Transform.Position = position;
         clone.Transform.Rotation = rotation;
         scene.Add(clone);

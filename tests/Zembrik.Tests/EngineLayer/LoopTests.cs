@@ -128,6 +128,7 @@ public sealed class LoopTests
         Assert.Equal(0, template.Require<TrailRenderer>().PointCount);
         Assert.Same(clone, engine.Find(clone.Name));
         Assert.Null(template.Scene);
+        Assert.Equal(clone.Name, engine.Instantiate(clone, Vector3.Zero, 0f).Name);
     }
 
     private static IEnumerator<Wait?> Steps(List<string> log, Func<bool> go)

@@ -1,0 +1,90 @@
+using BenchmarkDotNet.Attributes;
+using Zembrik.Platform.Core;
+using Zembrik.Platform.Physics;
+using Zembrik.Run;
+
+namespace Zembrik.Bench;
+
+/// <summary>
+/// The tick of a running endless play scene on the headless host: one frame holding one tick, with
+/// the whole loop (behaviours, physics, culling, camera). The marker is kept alive and steered inside
+/// the corridor so the run goes on for as long as the benchmark lasts.
+/// </summary>
+[MemoryDiagnoser]
+public class PlayTickBenchmarks
+{
+    private readonly List<Contact> contacts = [];
+    private string folder = "";
+    private GameSession session = null!;
+    private HeadlessHost host = null!;
+    private PlayScript run = null!;
+    private float heldX;
+    private float heldY;
+    private float cruisingSpeed;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        folder = Directory.CreateTempSubdirectory("zembrik-bench-").FullName;
+        var options = new GameOptions { Headless = true, Seed = 1, DataDir = folder };
+        session = GameSession.Open(options, static _ => null);
+        session.Preferences.SetString("diedOnceYet", "true");
+        GameSetup.TryStart(session.Engine, "Play");
+        host = new HeadlessHost(session.Engine);
+        host.Step();
+        run = HeadlessRun.FindRun(session.Engine)!;
+        run.player.Require<Hit>().Enabled = false;
+        run.changedir(false);
+        // Past the start-up burst of segments and into the steady climb.
+        for (var i = 0; i < 2000; i++)
+        {
+            Steered();
+        }
+        (heldX, heldY, cruisingSpeed) = (run.x, run.y, run.speed);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        session.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>
+    /// A tick of the climbing run, segments laid and culled as they come (averaged over them). The climb
+    /// is held at its speed after 2000 ticks: a benchmark runs millions of ticks, and the ever-rising
+    /// speed would turn it into a measure of how fast tiles pile up at speeds no player reaches.
+    /// </summary>
+    [Benchmark]
+    public void RunningTick()
+    {
+        run.speed = cruisingSpeed;
+        Steered();
+    }
+
+    /// <summary>A tick with the track full (20 or more live obstacles) and nothing to lay or cull: the marker is held where it is.</summary>
+    [Benchmark]
+    public void SteadyTick()
+    {
+        run.x = heldX;
+        run.y = heldY;
+        host.Step();
+    }
+
+    /// <summary>The physics step alone, in the same scene as <see cref="SteadyTick"/>.</summary>
+    [Benchmark]
+    public void PhysicsStep()
+    {
+        contacts.Clear();
+        session.Engine.Physics!.Step(Clock.TickSeconds, contacts);
+    }
+
+    private void Steered()
+    {
+        if ((run.x > 6f && run.dir > 0) || (run.x < -6f && run.dir < 0))
+        {
+            run.changedir(false);
+        }
+        host.Step();
+    }
+}
