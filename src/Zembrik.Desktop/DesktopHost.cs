@@ -90,6 +90,10 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (Options.MaxFramesPerSecond > 0)
+        {
+            Raylib.SetTargetFPS(Options.MaxFramesPerSecond);
+        }
         Raylib.SetWindowMinSize(LogicalScreen.Width / 8, LogicalScreen.Height / 8);
         // Shapes are mirrored from world y-up to screen y-down, so both windings must be drawn.
         Rlgl.DisableBackfaceCulling();

@@ -17,6 +17,9 @@ public sealed class DesktopHostOptions
     /// <summary>Whether frames wait for the display's refresh; off only for measuring.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>Most frames per second, 0 for no cap beyond vsync; a cap keeps a display without vsync from spinning a core.</summary>
+    public int MaxFramesPerSecond { get; init; }
+
     /// <summary>Screenshots to write after given frames, as <c>--screenshot FRAME:PATH</c> asks.</summary>
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
 
