@@ -26,6 +26,7 @@ internal static class Triangulator
         {
             points.RemoveAt(points.Count - 1);
         }
+        DropStraightCorners(points);
         if (points.Count < 3)
         {
             return [];
@@ -56,6 +57,25 @@ internal static class Triangulator
     }
 
     private static float Cross(Vector2 a, Vector2 b, Vector2 c) => ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+
+    // A corner on a straight edge would only add triangles without area.
+    private static void DropStraightCorners(List<Vector2> points)
+    {
+        for (var i = 0; points.Count >= 3 && i < points.Count;)
+        {
+            var prev = points[(i + points.Count - 1) % points.Count];
+            var next = points[(i + 1) % points.Count];
+            if (MathF.Abs(Cross(prev, points[i], next)) <= Epsilon)
+            {
+                points.RemoveAt(i);
+                i = Math.Max(i - 1, 0);
+            }
+            else
+            {
+                i++;
+            }
+        }
+    }
 
     private static bool IsConvex(List<Vector2> points)
     {
