@@ -10,7 +10,7 @@ namespace Zembrik.Platform.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    private Particle[] particles = new Particle[48];
+    private Particle[] particles = Unused(48);
     private float sinceStart = float.PositiveInfinity;
     private uint seed = 0x2545F491;
 
@@ -68,6 +68,14 @@ public sealed class ParticleEffect : Component
         }
     }
 
+    // Slots that were never emitted must not read as alive: a zero age is within every lifetime.
+    private static Particle[] Unused(int count)
+    {
+        var slots = new Particle[count];
+        Array.Fill(slots, new Particle(Vector2.Zero, Vector2.Zero, float.PositiveInfinity));
+        return slots;
+    }
+
     private float NextUnit()
     {
         seed ^= seed << 13;
@@ -80,7 +88,7 @@ public sealed class ParticleEffect : Component
     protected internal override Component CloneForCopy()
     {
         var copy = (ParticleEffect)base.CloneForCopy();
-        copy.particles = new Particle[particles.Length];
+        copy.particles = Unused(particles.Length);
         copy.sinceStart = float.PositiveInfinity;
         return copy;
     }

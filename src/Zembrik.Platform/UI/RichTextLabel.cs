@@ -9,6 +9,8 @@ namespace Zembrik.Platform.UI;
 public sealed class RichTextLabel : TextLabel
 {
     private string text = "";
+    private IReadOnlyList<(string Text, Color Color)> runs = [];
+    private Color parsedWith;
 
     /// <summary>The marked-up text.</summary>
     public override string Text
@@ -17,12 +19,25 @@ public sealed class RichTextLabel : TextLabel
         set
         {
             text = value;
-            Runs = Parse(value, Color);
+            runs = Parse(value, Color);
+            parsedWith = Color;
         }
     }
 
-    /// <summary>The text as runs of one colour each, markup removed.</summary>
-    public IReadOnlyList<(string Text, Color Color)> Runs { get; private set; } = [];
+    /// <summary>The text as runs of one colour each, markup removed; unmarked runs take the label's current colour.</summary>
+    public IReadOnlyList<(string Text, Color Color)> Runs
+    {
+        get
+        {
+            // The colour may be set after the text (object initialisers assign in written order).
+            if (parsedWith != Color)
+            {
+                runs = Parse(text, Color);
+                parsedWith = Color;
+            }
+            return runs;
+        }
+    }
 
     /// <summary>Splits marked-up text into coloured runs; unknown or broken tags are kept as text.</summary>
     public static IReadOnlyList<(string Text, Color Color)> Parse(string markup, Color baseColor)

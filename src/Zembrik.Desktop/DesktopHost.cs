@@ -1,0 +1,243 @@
+using System.Numerics;
+using Raylib_cs;
+using Zembrik.Platform.Core;
+
+namespace Zembrik.Desktop;
+
+/// <summary>
+/// The game's window. Each frame it maps the player's input onto the engine, runs the engine's frame
+/// and draws the scene into the logical 1080 x 1920 screen, scaled to fit the window with bars.
+/// Raylib is bound to the thread that opens the window: call everything here from that thread.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly HostLifecycle lifecycle;
+    private readonly List<string> pendingScreenshots = [];
+    private RaylibCanvas? canvas;
+    private bool pointerHeld;
+    private int nextScreenshot;
+    private List<ScreenshotRequest> scheduled = [];
+
+    /// <summary>A host for <paramref name="engine"/>; the window opens with <see cref="Open"/> or <see cref="Run"/>.</summary>
+    public DesktopHost(Engine engine, DesktopHostOptions? options = null)
+    {
+        Engine = engine;
+        Options = options ?? new DesktopHostOptions();
+        lifecycle = new HostLifecycle(engine, Options.CloseGraceSeconds);
+    }
+
+    /// <summary>Raised when the player closes the window, before the host presses the back key for them.</summary>
+    public event Action? QuitRequested
+    {
+        add => lifecycle.QuitRequested += value;
+        remove => lifecycle.QuitRequested -= value;
+    }
+
+    /// <summary>Raised when the window loses focus; the game pauses its run. Game time stands still until focus returns.</summary>
+    public event Action? FocusLost
+    {
+        add => lifecycle.FocusLost += value;
+        remove => lifecycle.FocusLost -= value;
+    }
+
+    /// <summary>Raised when the player presses P; the game presses its pause button.</summary>
+    public event Action? PausePressed;
+
+    /// <summary>The engine driven.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>The options the host was made with.</summary>
+    public DesktopHostOptions Options { get; }
+
+    /// <summary>The renderer, once the window is open.</summary>
+    public SceneRenderer? Renderer { get; private set; }
+
+    /// <summary>True while the window is open.</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Frames drawn since the window opened.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Where the logical screen sits in the window now.</summary>
+    public LogicalScreen Screen { get; private set; } = LogicalScreen.Fit(540, 960);
+
+    /// <summary>Opens the window and runs frames until the game asks to quit or the window is closed.</summary>
+    public void Run()
+    {
+        Open();
+        while (Step())
+        {
+        }
+    }
+
+    /// <summary>Opens the window and loads the font.</summary>
+    public void Open()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (Options.MaxFramesPerSecond > 0)
+        {
+            Raylib.SetTargetFPS(Options.MaxFramesPerSecond);
+        }
+        Raylib.SetWindowMinSize(LogicalScreen.Width / 8, LogicalScreen.Height / 8);
+        // Shapes are mirrored from world y-up to screen y-down, so both windings must be drawn.
+        Rlgl.DisableBackfaceCulling();
+        canvas = new RaylibCanvas(RaylibCanvas.FindSystemFont(), Options.Log);
+        Renderer = new SceneRenderer(canvas);
+        scheduled = [.. Options.Screenshots];
+        scheduled.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
+        nextScreenshot = 0;
+        FramesDrawn = 0;
+        IsOpen = true;
+    }
+
+    /// <summary>Runs one frame: input, the engine's frame, drawing. False once the host has closed.</summary>
+    public bool Step()
+    {
+        if (!IsOpen)
+        {
+            return false;
+        }
+        if (Raylib.WindowShouldClose())
+        {
+            lifecycle.RequestClose();
+        }
+        var seconds = lifecycle.GameSeconds(Raylib.IsWindowFocused(), Raylib.GetFrameTime());
+        MapInput();
+        Engine.RunFrame(seconds);
+        (Engine.Audio as RaylibAudioDevice)?.Update();
+        DrawFrame();
+        if (lifecycle.ShouldClose)
+        {
+            Close();
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Draws the scene as it stands, without input or game time; what <see cref="Step"/> draws.</summary>
+    public void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Screen = LogicalScreen.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (x, y, width, height) = Screen.Viewport;
+        Raylib.BeginScissorMode(x, y, width, height);
+        Raylib.BeginMode2D(new Camera2D(Screen.Offset, Vector2.Zero, 0f, Screen.Scale));
+        Renderer!.Draw(Engine);
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
+        FramesDrawn++;
+        while (nextScreenshot < scheduled.Count && scheduled[nextScreenshot].Frame <= FramesDrawn)
+        {
+            pendingScreenshots.Add(scheduled[nextScreenshot++].Path);
+        }
+        foreach (var path in pendingScreenshots)
+        {
+            WriteScreenshot(path);
+        }
+        pendingScreenshots.Clear();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The game asks to quit: the host closes after the current frame.</summary>
+    public void RequestQuit() => lifecycle.RequestQuit();
+
+    /// <summary>Writes the next frame drawn (this one, when called during a frame) to a PNG file at <paramref name="path"/>.</summary>
+    public void SaveScreenshot(string path) => pendingScreenshots.Add(path);
+
+    /// <summary>Closes the window.</summary>
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        canvas?.Dispose();
+        canvas = null;
+        Renderer = null;
+        Raylib.CloseWindow();
+        IsOpen = false;
+    }
+
+    /// <inheritdoc/>
+    public void Dispose() => Close();
+
+    private void MapInput()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            // Borderless covers the monitor at its own resolution; a video-mode switch would take the window's size.
+            Raylib.ToggleBorderlessWindowed();
+        }
+        var input = Engine.Input;
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var point = Screen.ToLogical(window);
+        var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (held != pointerHeld)
+        {
+            if (held)
+            {
+                input.PointerDown(point);
+            }
+            else
+            {
+                input.PointerUp(point);
+            }
+            pointerHeld = held;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter))
+        {
+            input.Tap(point);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace))
+        {
+            input.PressBackKey();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.P))
+        {
+            PausePressed?.Invoke();
+        }
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+        // Written beside its place and renamed over it, so a reader never sees half a picture.
+        var partial = path + ".partial.png";
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, partial))
+            {
+                throw new IOException($"The screenshot could not be written to '{path}'.");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        File.Move(partial, path, overwrite: true);
+        Options.Log?.Log($"screenshot saved: {path}");
+    }
+}

@@ -1,0 +1,295 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Zembrik.Platform.Core;
+using Zembrik.Platform.Rendering;
+using Zembrik.Platform.UI;
+
+namespace Zembrik.Desktop;
+
+/// <summary>
+/// Reads the engine's loaded scenes and draws them on a canvas in logical screen pixels: the first
+/// active camera's background, then the world through that camera (trails, sprites by sorting order
+/// then creation order, particles), then the widgets in scene and creation order. Only active objects
+/// and enabled components are drawn. After its first frames a steady scene draws without allocating.
+/// </summary>
+public sealed class SceneRenderer(ICanvas canvas)
+{
+    private static readonly Comparison<SpriteEntry> BySortingOrder = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+
+    private readonly List<SpriteEntry> sprites = [];
+    private readonly List<TrailRenderer> trails = [];
+    private readonly List<ParticleEffect> effects = [];
+    private readonly ConditionalWeakTable<TextLabel, TextBlock> texts = [];
+    private WorldView view;
+
+    /// <summary>The canvas drawn on.</summary>
+    public ICanvas Canvas { get; } = canvas;
+
+    /// <summary>Draws one frame of everything the engine has loaded.</summary>
+    public void Draw(Engine engine)
+    {
+        var camera = FindCamera(engine);
+        Canvas.FillRectangle(Vector2.Zero, new Vector2(LogicalScreen.Width, LogicalScreen.Height), camera?.BackgroundColor ?? new Color(0, 0, 0, 1));
+        if (camera is not null)
+        {
+            var position = camera.Transform.Position;
+            view = new WorldView(new Vector2(position.X, position.Y), camera.OrthographicSize);
+            DrawWorld(engine);
+        }
+        DrawInterface(engine);
+    }
+
+    private static Camera? FindCamera(Engine engine)
+    {
+        for (var s = 0; s < engine.Scenes.SceneCount; s++)
+        {
+            var objects = engine.Scenes.GetSceneAt(s).Objects;
+            for (var i = 0; i < objects.Count; i++)
+            {
+                var gameObject = objects[i];
+                if (!IsShown(gameObject))
+                {
+                    continue;
+                }
+                var components = gameObject.Components;
+                for (var c = 0; c < components.Count; c++)
+                {
+                    if (components[c] is Camera { Enabled: true } camera)
+                    {
+                        return camera;
+                    }
+                }
+            }
+        }
+        return null;
+    }
+
+    private static bool IsShown(GameObject gameObject) => !gameObject.IsDestroyed && gameObject.ActiveInHierarchy;
+
+    private void DrawWorld(Engine engine)
+    {
+        sprites.Clear();
+        trails.Clear();
+        effects.Clear();
+        var sequence = 0;
+        for (var s = 0; s < engine.Scenes.SceneCount; s++)
+        {
+            var objects = engine.Scenes.GetSceneAt(s).Objects;
+            for (var i = 0; i < objects.Count; i++)
+            {
+                var gameObject = objects[i];
+                if (!IsShown(gameObject))
+                {
+                    continue;
+                }
+                var components = gameObject.Components;
+                for (var c = 0; c < components.Count; c++)
+                {
+                    switch (components[c])
+                    {
+                        case SpriteRenderer { Enabled: true, Sprite: not null } sprite:
+                            sprites.Add(new SpriteEntry(sprite, sprite.SortingOrder, sequence++));
+                            break;
+                        case TrailRenderer { Enabled: true } trail:
+                            trails.Add(trail);
+                            break;
+                        case ParticleEffect { Enabled: true } effect:
+                            effects.Add(effect);
+                            break;
+                    }
+                }
+            }
+        }
+        sprites.Sort(BySortingOrder);
+        foreach (var trail in trails)
+        {
+            DrawTrail(trail);
+        }
+        foreach (var entry in sprites)
+        {
+            DrawSprite(entry.Renderer);
+        }
+        foreach (var effect in effects)
+        {
+            DrawParticles(effect);
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer renderer)
+    {
+        var transform = renderer.Transform;
+        var position = transform.Position;
+        var scale = transform.LossyScale;
+        var radians = transform.Rotation * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(radians);
+        var size = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var centre = new Vector2(position.X, position.Y);
+        var mesh = ShapeMeshes.For(renderer.Sprite!);
+        var colour = renderer.Color;
+        for (var i = 0; i + 2 < mesh.Length; i += 3)
+        {
+            Canvas.FillTriangle(
+                view.ToScreen(Place(mesh[i], size, sin, cos, centre)),
+                view.ToScreen(Place(mesh[i + 1], size, sin, cos, centre)),
+                view.ToScreen(Place(mesh[i + 2], size, sin, cos, centre)),
+                colour);
+        }
+    }
+
+    private static Vector2 Place(Vector2 unit, Vector2 size, float sin, float cos, Vector2 centre)
+    {
+        var x = unit.X * size.X;
+        var y = unit.Y * size.Y;
+        return new Vector2(centre.X + (x * cos) - (y * sin), centre.Y + (x * sin) + (y * cos));
+    }
+
+    private void DrawTrail(TrailRenderer trail)
+    {
+        var count = trail.PointCount;
+        if (count < 2)
+        {
+            return;
+        }
+        var last = count - 1;
+        var previousLeft = Vector2.Zero;
+        var previousRight = Vector2.Zero;
+        var previousColour = trail.StartColor;
+        for (var age = 0; age < count; age++)
+        {
+            var point = trail.GetPoint(age);
+            var before = trail.GetPoint(Math.Max(age - 1, 0));
+            var after = trail.GetPoint(Math.Min(age + 1, last));
+            var along = before - after;
+            if (along.LengthSquared() < 1e-12f)
+            {
+                along = Vector2.UnitY;
+            }
+            var t = age / (float)last;
+            var half = Lerp(trail.StartWidth, trail.EndWidth, t) * 0.5f;
+            var normal = Vector2.Normalize(new Vector2(-along.Y, along.X)) * half;
+            var left = view.ToScreen(point + normal);
+            var right = view.ToScreen(point - normal);
+            var colour = Lerp(trail.StartColor, trail.EndColor, t);
+            if (age > 0)
+            {
+                var segment = Lerp(previousColour, colour, 0.5f);
+                Canvas.FillTriangle(previousLeft, previousRight, right, segment);
+                Canvas.FillTriangle(previousLeft, right, left, segment);
+            }
+            previousLeft = left;
+            previousRight = right;
+            previousColour = colour;
+        }
+    }
+
+    private void DrawParticles(ParticleEffect effect)
+    {
+        var lifetime = effect.ParticleLifetime;
+        var side = effect.ParticleSize * view.PixelsPerUnit;
+        var half = new Vector2(side * 0.5f);
+        foreach (var particle in effect.Particles)
+        {
+            if (particle.Age < 0f || particle.Age >= lifetime)
+            {
+                continue;
+            }
+            var fade = 1f - (particle.Age / lifetime);
+            var colour = effect.StartColor;
+            Canvas.FillRectangle(view.ToScreen(particle.Position) - half, new Vector2(side), colour.WithAlpha(colour.A * fade));
+        }
+    }
+
+    private void DrawInterface(Engine engine)
+    {
+        for (var s = 0; s < engine.Scenes.SceneCount; s++)
+        {
+            var objects = engine.Scenes.GetSceneAt(s).Objects;
+            for (var i = 0; i < objects.Count; i++)
+            {
+                var gameObject = objects[i];
+                if (!IsShown(gameObject))
+                {
+                    continue;
+                }
+                var components = gameObject.Components;
+                for (var c = 0; c < components.Count; c++)
+                {
+                    switch (components[c])
+                    {
+                        case Image { Enabled: true } image:
+                            DrawImage(image);
+                            break;
+                        case Slider { Enabled: true } slider:
+                            DrawSlider(slider);
+                            break;
+                        case TextLabel { Enabled: true } label:
+                            DrawLabel(label);
+                            break;
+                    }
+                }
+            }
+        }
+    }
+
+    private void DrawImage(Image image)
+    {
+        var (centre, size) = ScreenRect(image);
+        if (image.Sprite is null)
+        {
+            Canvas.FillRectangle(centre - (size * 0.5f), size, image.Color);
+            return;
+        }
+        var mesh = ShapeMeshes.For(image.Sprite);
+        // Screen y runs down, so the unit shape is flipped and a positive rotation still turns counter-clockwise on screen.
+        var (sin, cos) = MathF.SinCos(-image.Transform.Rotation * (MathF.PI / 180f));
+        var flipped = new Vector2(size.X, -size.Y);
+        for (var i = 0; i + 2 < mesh.Length; i += 3)
+        {
+            Canvas.FillTriangle(
+                Place(mesh[i], flipped, sin, cos, centre),
+                Place(mesh[i + 1], flipped, sin, cos, centre),
+                Place(mesh[i + 2], flipped, sin, cos, centre),
+                image.Color);
+        }
+    }
+
+    private void DrawSlider(Slider slider)
+    {
+        var (centre, size) = ScreenRect(slider);
+        var topLeft = centre - (size * 0.5f);
+        Canvas.FillRectangle(topLeft, size, slider.BackColor);
+        var fraction = Math.Clamp(slider.Fraction, 0f, 1f);
+        if (fraction > 0f)
+        {
+            Canvas.FillRectangle(topLeft, new Vector2(size.X * fraction, size.Y), slider.FillColor);
+        }
+    }
+
+    private void DrawLabel(TextLabel label)
+    {
+        var block = texts.GetValue(label, static _ => new TextBlock());
+        block.Update(label, Canvas);
+        var (centre, size) = ScreenRect(label);
+        var pieces = block.Pieces;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            var origin = block.LineOrigin(piece.Line, centre, size, label.Alignment);
+            Canvas.DrawText(piece.Utf8, origin + new Vector2(piece.X, 0), label.FontSize, piece.Color ?? label.Color);
+        }
+    }
+
+    private static (Vector2 Centre, Vector2 Size) ScreenRect(Widget widget)
+    {
+        var (centre, size) = widget.ScreenRect;
+        return (centre, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)));
+    }
+
+    private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    private static Color Lerp(Color a, Color b, float t) =>
+        new(Lerp(a.R, b.R, t), Lerp(a.G, b.G, t), Lerp(a.B, b.B, t), Lerp(a.A, b.A, t));
+
+    private readonly record struct SpriteEntry(SpriteRenderer Renderer, int Order, int Sequence);
+}
