@@ -8,8 +8,8 @@ namespace Zembrik.Desktop;
 
 /// <summary>
 /// Reads the engine's loaded scenes and draws them on a canvas in logical screen pixels: the first
-/// active camera's background, then the world through that camera (trails, sprites by sorting order
-/// then creation order, particles), then the widgets in scene and creation order. Only active objects
+/// active camera's background, then the world through that camera (sprites and trails by sorting
+/// order then creation order, then particles), then the widgets in scene and creation order. Only active objects
 /// and enabled components are drawn. After its first frames a steady scene draws without allocating.
 /// </summary>
 public sealed class SceneRenderer(ICanvas canvas)
@@ -18,7 +18,6 @@ public sealed class SceneRenderer(ICanvas canvas)
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
 
     private readonly List<SpriteEntry> sprites = [];
-    private readonly List<TrailRenderer> trails = [];
     private readonly List<ParticleEffect> effects = [];
     private readonly ConditionalWeakTable<TextLabel, TextBlock> texts = [];
     private WorldView view;
@@ -70,7 +69,6 @@ public sealed class SceneRenderer(ICanvas canvas)
     private void DrawWorld(Engine engine)
     {
         sprites.Clear();
-        trails.Clear();
         effects.Clear();
         var sequence = 0;
         for (var s = 0; s < engine.Scenes.SceneCount; s++)
@@ -92,7 +90,7 @@ public sealed class SceneRenderer(ICanvas canvas)
                             sprites.Add(new SpriteEntry(sprite, sprite.SortingOrder, sequence++));
                             break;
                         case TrailRenderer { Enabled: true } trail:
-                            trails.Add(trail);
+                            sprites.Add(new SpriteEntry(trail, trail.SortingOrder, sequence++));
                             break;
                         case ParticleEffect { Enabled: true } effect:
                             effects.Add(effect);
@@ -102,13 +100,16 @@ public sealed class SceneRenderer(ICanvas canvas)
             }
         }
         sprites.Sort(BySortingOrder);
-        foreach (var trail in trails)
-        {
-            DrawTrail(trail);
-        }
         foreach (var entry in sprites)
         {
-            DrawSprite(entry.Renderer);
+            if (entry.Renderer is TrailRenderer trail)
+            {
+                DrawTrail(trail);
+            }
+            else
+            {
+                DrawSprite((SpriteRenderer)entry.Renderer);
+            }
         }
         foreach (var effect in effects)
         {
@@ -291,5 +292,6 @@ public sealed class SceneRenderer(ICanvas canvas)
     private static Color Lerp(Color a, Color b, float t) =>
         new(Lerp(a.R, b.R, t), Lerp(a.G, b.G, t), Lerp(a.B, b.B, t), Lerp(a.A, b.A, t));
 
-    private readonly record struct SpriteEntry(SpriteRenderer Renderer, int Order, int Sequence);
+    /// <summary>A sprite or a trail in the world's draw order.</summary>
+    private readonly record struct SpriteEntry(Component Renderer, int Order, int Sequence);
 }

@@ -20,6 +20,9 @@ public sealed class TrailRenderer : Component
     /// <summary>Colour at the tail.</summary>
     public Color EndColor { get; set; } = Color.Clear;
 
+    /// <summary>Drawn among the sprites by this order, as <see cref="SpriteRenderer.SortingOrder"/>.</summary>
+    public int SortingOrder { get; set; }
+
     /// <summary>Width at the object, in world units.</summary>
     public float StartWidth { get; set; } = 0.5f;
 
