@@ -16,15 +16,17 @@ using Zembrik.Track;
 namespace Zembrik.Content;
 
 /// <summary>
-/// The play scene "Play". World layout: the corridor is 18 units wide between walls 2 units thick
-/// centred at x = ±10; the camera's reference object at x = 10 sizes the view to 19.9 units above and
-/// below its centre, 22.4 units wide, so the walls sit at the screen's edges. The marker starts at
-/// y = -12 and the camera follows 10 units above it, showing 30 units of track ahead and 10 behind.
+/// The play scene "Play". World layout: the corridor is 14 units wide between walls 2 units thick
+/// centred at x = ±8; the camera's reference object at x = 8 sizes the view to 15.9 units above and
+/// below its centre, 17.9 units wide, so the walls sit at the screen's edges. The marker starts at
+/// y = -12 and the camera follows 10 units above it, showing 26 units of track ahead and 6 behind:
+/// pieces are culled 10 units below the marker, so none disappears in sight. For the same reason a
+/// wall piece hangs below its position, which is where it is culled from.
 /// </summary>
 public static class PlayScene
 {
     /// <summary>Half the distance between the walls' centres.</summary>
-    public const float WallX = 10f;
+    public const float WallX = 8f;
 
     /// <summary>Thickness of a wall.</summary>
     public const float WallWidth = 2f;
@@ -109,8 +111,8 @@ public static class PlayScene
     /// <summary>A wall piece; the right wall is mirrored (negative x scale) so one bound formula serves both.</summary>
     private static GameObject Wall(Scene scene, float side, float y, GameObject player)
     {
-        var wall = Pieces.Sprite(scene, side < 0 ? "LeftEdge" : "RightEdge", "side", new Vector2(side * WallX, y), new Vector2(-side * WallWidth, Pitch + 0.02f), Sprites.Square, Color.White, 1);
-        Pieces.HitArea(wall, Sprites.Square);
+        var wall = Pieces.Sprite(scene, side < 0 ? "LeftEdge" : "RightEdge", "side", new Vector2(side * WallX, y), new Vector2(-side * WallWidth, Pitch + 0.02f), Sprites.WallBelow, Color.White, 1);
+        Pieces.HitArea(wall, Sprites.WallBelow);
         wall.AddComponent(new EdgeScript { player = player });
         return wall;
     }

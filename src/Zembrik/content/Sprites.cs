@@ -13,6 +13,9 @@ public static class Sprites
     public static readonly Sprite Hexagon = new("hexagon", SpriteShape.Hexagon);
     public static readonly Sprite SpikeBall = new("spikeyball", SpriteShape.SpikeBall);
 
+    /// <summary>A wall piece: the unit square hanging below its origin, so the piece is culled once it is wholly behind.</summary>
+    public static readonly Sprite WallBelow = new("wall", SpriteShape.Polygon, [new(-0.5f, -1f), new(0.5f, -1f), new(0.5f, 0f), new(-0.5f, 0f)]);
+
     /// <summary>A five-pointed star, the last of the player icons.</summary>
     public static readonly Sprite Star = new("star", SpriteShape.Polygon, StarPoints());
 

@@ -49,18 +49,18 @@ public sealed class DesktopWindowTests
     {
         var output = Path.Combine(Path.GetTempPath(), "zembrik-window-" + Guid.NewGuid().ToString("N"));
         using var display = XDisplay.Open();
-        using var probe = StartProbe(display.Name, output);
+        using var probe = ChildProcess.Start(ChildProcess.BuiltProgram("tests", "Zembrik.DesktopProbe"), ["--out", output, "--window", "640x960", "--timeout", "120"], display.Name);
         var log = Path.Combine(output, "probe.log");
-        var diagnostics = () => $"output kept in {output}\nlog:\n{Read(log)}\nprobe stderr:\n{probe.Errors}";
+        var diagnostics = () => $"output kept in {output}\nlog:\n{ChildProcess.Read(log)}\nprobe stderr:\n{probe.Errors}";
 
-        Assert.True(WaitFor(() => Read(log).Contains("before.png", StringComparison.Ordinal), probe.Process, 90), "no first screenshot\n" + diagnostics());
-        var window = Tool(display.Name, "search", "--sync", "--name", "Zembrik").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("before.png", StringComparison.Ordinal), probe.Process, 90), "no first screenshot\n" + diagnostics());
+        var window = XTool.Run(display.Name, "search", "--sync", "--name", "Zembrik").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         // The button's centre is logical (540, 1790): window (50 + 270, 895). A click is held
         // for a few frames because raylib sees only the state at each frame, not a press and release between two.
-        Tool(display.Name, "mousemove", "--window", window, "320", "895");
-        Tool(display.Name, "mousedown", "1");
+        XTool.Run(display.Name, "mousemove", "--window", window, "320", "895");
+        XTool.Run(display.Name, "mousedown", "1");
         Thread.Sleep(200);
-        Tool(display.Name, "mouseup", "1");
+        XTool.Run(display.Name, "mouseup", "1");
         Assert.True(probe.Process.WaitForExit(60_000), "the probe did not finish after the click\n" + diagnostics());
         Assert.True(probe.Process.ExitCode == 0, $"probe exit code {probe.Process.ExitCode}\n" + diagnostics());
 
@@ -104,7 +104,7 @@ public sealed class DesktopWindowTests
         Assert.True(changed > 200, $"only {changed} pixels of the label changed");
         Assert.Equal(before[176, 144], after[176, 144]);
 
-        var lines = Read(log);
+        var lines = ChildProcess.Read(log);
         Assert.Contains("button pressed", lines, StringComparison.Ordinal);
         if (lines.Contains("audio: sound device open", StringComparison.Ordinal))
         {
@@ -126,106 +126,4 @@ public sealed class DesktopWindowTests
 
     private static bool Near((byte R, byte G, byte B) actual, (byte R, byte G, byte B) expected) =>
         Math.Abs(actual.R - expected.R) <= 3 && Math.Abs(actual.G - expected.G) <= 3 && Math.Abs(actual.B - expected.B) <= 3;
-
-    private static string Read(string path) => File.Exists(path) ? File.ReadAllText(path) : "";
-
-    private static bool WaitFor(Func<bool> done, Process process, int seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
-        {
-            if (done())
-            {
-                return true;
-            }
-            if (process.HasExited)
-            {
-                return done();
-            }
-            Thread.Sleep(100);
-        }
-        return false;
-    }
-
-    private static string Tool(string display, params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(30_000))
-        {
-            process.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish.");
-        }
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {errors.Result}");
-        }
-        return output.Result;
-    }
-
-    private static ProbeProcess StartProbe(string display, string output)
-    {
-        // The probe is built beside this assembly, in the same configuration: .../tests/Zembrik.Tests/bin/CONFIG/TFM/.
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = here.Name;
-        var configuration = here.Parent!.Name;
-        var tests = here.Parent.Parent!.Parent!.Parent!.FullName;
-        var probe = Path.Combine(tests, "Zembrik.DesktopProbe", "bin", configuration, framework, "Zembrik.DesktopProbe.dll");
-        Assert.True(File.Exists(probe), $"the probe is not built at {probe}");
-        var start = new ProcessStartInfo("dotnet", [probe, "--out", output, "--window", "640x960", "--timeout", "120"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.Environment["DISPLAY"] = display;
-        return new ProbeProcess(Process.Start(start) ?? throw new InvalidOperationException("The probe did not start."));
-    }
-
-    /// <summary>The running probe; disposing it ends it if it still runs.</summary>
-    private sealed class ProbeProcess : IDisposable
-    {
-        private readonly StringBuilder errors = new();
-
-        public ProbeProcess(Process process)
-        {
-            Process = process;
-            process.ErrorDataReceived += (_, e) =>
-            {
-                lock (errors)
-                {
-                    errors.AppendLine(e.Data);
-                }
-            };
-            process.OutputDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-        }
-
-        public Process Process { get; }
-
-        public string Errors
-        {
-            get
-            {
-                lock (errors)
-                {
-                    return errors.ToString();
-                }
-            }
-        }
-
-        public void Dispose()
-        {
-            if (!Process.HasExited)
-            {
-                Process.Kill();
-                Process.WaitForExit(5000);
-            }
-            Process.Dispose();
-        }
-    }
 }
