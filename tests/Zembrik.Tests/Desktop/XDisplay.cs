@@ -21,7 +21,7 @@ internal sealed class XDisplay : IDisposable
     /// <summary>What is missing for a window test, or null when nothing is.</summary>
     public static string? MissingTools()
     {
-        var needed = new List<string> { "xdotool", "convert" };
+        var needed = new List<string> { "xdotool", "convert", "import" };
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             needed.Add("Xvfb");
@@ -30,45 +30,35 @@ internal sealed class XDisplay : IDisposable
         return missing.Count == 0 ? null : string.Join(", ", missing) + " not found";
     }
 
+    /// <summary>
+    /// A private Xvfb when one can be started, so window tests running side by side never share a
+    /// display; otherwise the display in DISPLAY.
+    /// </summary>
     public static XDisplay Open()
     {
-        var current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(current))
+        if (FindOnPath("Xvfb") is not { } xvfb)
         {
-            return new XDisplay(current, null);
+            var current = Environment.GetEnvironmentVariable("DISPLAY");
+            return !string.IsNullOrEmpty(current) ? new XDisplay(current, null) : throw new InvalidOperationException("Neither Xvfb nor a display.");
         }
-        for (var number = 90; number < 190; number++)
+        // Xvfb picks a free display number itself and writes it to the given descriptor: no race
+        // with another test starting its own server at the same moment.
+        var start = new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                continue;
-            }
-            var start = new ProcessStartInfo(FindOnPath("Xvfb") ?? "Xvfb", [$":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-            var ready = Stopwatch.StartNew();
-            while (ready.Elapsed < TimeSpan.FromSeconds(15) && !process.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{number}"))
-                {
-                    return new XDisplay($":{number}", process);
-                }
-                Thread.Sleep(50);
-            }
-            // Another server took the number between the check and the start: try the next one.
-            if (!process.HasExited)
-            {
-                process.Kill();
-            }
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+        process.BeginErrorReadLine();
+        var number = process.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(number.Result))
+        {
+            process.Kill();
             process.Dispose();
+            throw new InvalidOperationException("Xvfb did not say which display it opened.");
         }
-        throw new InvalidOperationException("No free X display number for Xvfb.");
+        return new XDisplay(":" + number.Result.Trim(), process);
     }
 
     public static string? FindOnPath(string tool)
