@@ -126,6 +126,12 @@ public sealed class SceneRenderer(ICanvas canvas)
         var (sin, cos) = MathF.SinCos(radians);
         var size = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         var centre = new Vector2(position.X, position.Y);
+        // Shapes fit the unit square round their origin, or reach a unit below it (wall pieces hang so):
+        // a piece that cannot reach the screen costs nothing, however long the track behind grows.
+        if (!view.MayShow(centre, MathF.Max(size.X, size.Y)))
+        {
+            return;
+        }
         var mesh = ShapeMeshes.For(renderer.Sprite!);
         var colour = renderer.Color;
         for (var i = 0; i + 2 < mesh.Length; i += 3)

@@ -19,4 +19,15 @@ public readonly record struct WorldView(Vector2 Centre, float OrthographicSize)
             (LogicalScreen.Width * 0.5f) + ((world.X - Centre.X) * scale),
             (LogicalScreen.Height * 0.5f) - ((world.Y - Centre.Y) * scale));
     }
+
+    /// <summary>
+    /// Whether a square of half-width <paramref name="reach"/> round <paramref name="centre"/> can show
+    /// on the screen; what cannot is not drawn at all.
+    /// </summary>
+    public bool MayShow(Vector2 centre, float reach)
+    {
+        var halfHeight = OrthographicSize;
+        var halfWidth = OrthographicSize * LogicalScreen.Width / LogicalScreen.Height;
+        return MathF.Abs(centre.X - Centre.X) <= halfWidth + reach && MathF.Abs(centre.Y - Centre.Y) <= halfHeight + reach;
+    }
 }

@@ -102,19 +102,7 @@ public static class LevelsFormat
     /// False, with <paramref name="data"/> null, when the stream does not hold one. A null title reads as empty.
     /// </summary>
     public static bool TryRead(Stream stream, [NotNullWhen(true)] out lvlData? data)
-    {
-        ArgumentNullException.ThrowIfNull(stream);
-        try
-        {
-            data = Read(NrbfGraph.DecodeRoot(stream));
-            return true;
-        }
-        catch (Exception exception) when (NrbfGraph.IsDamage(exception))
-        {
-            data = null;
-            return false;
-        }
-    }
+        => NrbfGraph.TryRead(stream, Read, out data);
 
     private static lvlData Read(ClassRecord root)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 using System.Runtime.Serialization;
@@ -24,8 +25,28 @@ internal static class NrbfGraph
         TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 8 },
     };
 
+    /// <summary>
+    /// Decodes the root of the rest of <paramref name="stream"/> (which stays open) and reads it with
+    /// <paramref name="read"/>. False, with <paramref name="data"/> null, when the stream does not hold such a graph.
+    /// </summary>
+    public static bool TryRead<T>(Stream stream, Func<ClassRecord, T> read, [NotNullWhen(true)] out T? data)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        try
+        {
+            data = read(DecodeRoot(stream));
+            return true;
+        }
+        catch (Exception exception) when (IsDamage(exception))
+        {
+            data = null;
+            return false;
+        }
+    }
+
     /// <summary>Decodes one graph from the rest of <paramref name="stream"/>, leaving it open, and returns its root, which must be a class record.</summary>
-    public static ClassRecord DecodeRoot(Stream stream)
+    private static ClassRecord DecodeRoot(Stream stream)
     {
         if (stream.CanSeek)
         {
@@ -42,7 +63,7 @@ internal static class NrbfGraph
     }
 
     /// <summary>True for the exceptions that mean "this stream is not a save graph" rather than a fault of the program.</summary>
-    public static bool IsDamage(Exception exception) => exception is
+    private static bool IsDamage(Exception exception) => exception is
         SaveDamagedException
         or SerializationException
         or NotSupportedException

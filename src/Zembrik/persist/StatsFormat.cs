@@ -66,19 +66,7 @@ public static class StatsFormat
     /// False, with <paramref name="data"/> null, when the stream does not hold one.
     /// </summary>
     public static bool TryRead(Stream stream, [NotNullWhen(true)] out gamedata? data)
-    {
-        ArgumentNullException.ThrowIfNull(stream);
-        try
-        {
-            data = Read(NrbfGraph.DecodeRoot(stream));
-            return true;
-        }
-        catch (Exception exception) when (NrbfGraph.IsDamage(exception))
-        {
-            data = null;
-            return false;
-        }
-    }
+        => NrbfGraph.TryRead(stream, Read, out data);
 
     private static gamedata Read(ClassRecord root)
     {
