@@ -126,6 +126,10 @@ public sealed class SceneRenderer(ICanvas canvas)
         var (sin, cos) = MathF.SinCos(radians);
         var size = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         var centre = new Vector2(position.X, position.Y);
+        if (renderer.Color.A <= 0f)
+        {
+            return;
+        }
         // Shapes fit the unit square round their origin, or reach a unit below it (wall pieces hang so):
         // a piece that cannot reach the screen costs nothing, however long the track behind grows.
         if (!view.MayShow(centre, MathF.Max(size.X, size.Y)))
@@ -241,6 +245,11 @@ public sealed class SceneRenderer(ICanvas canvas)
 
     private void DrawImage(Image image)
     {
+        // A clear image (the direction button's tint while the run is not paused) would cost a blend of its whole rectangle.
+        if (image.Color.A <= 0f)
+        {
+            return;
+        }
         var (centre, size) = ScreenRect(image);
         if (image.Sprite is null)
         {

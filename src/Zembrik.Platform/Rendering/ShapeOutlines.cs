@@ -9,7 +9,7 @@ namespace Zembrik.Platform.Rendering;
 public static class ShapeOutlines
 {
     /// <summary>Number of spikes round a spike ball.</summary>
-    public const int SpikeCount = 10;
+    public const int SpikeCount = 12;
 
     /// <summary>Radius of a spike ball's body, where its spikes start; the tips reach 0.5.</summary>
     public const float SpikeBallInnerRadius = 0.34f;
@@ -17,8 +17,8 @@ public static class ShapeOutlines
     private static readonly Vector2[] Square = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
     private static readonly Vector2[] Triangle = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0f, 0.5f)];
     private static readonly Vector2[] Diamond = [new(0f, -0.5f), new(0.5f, 0f), new(0f, 0.5f), new(-0.5f, 0f)];
-    private static readonly Vector2[] Hexagon = Ring(6, 0.5f, 0.5f, 0f);
-    private static readonly Vector2[] SpikeBall = Ring(SpikeCount * 2, 0.5f, SpikeBallInnerRadius, MathF.PI / 2f);
+    private static readonly Vector2[] Hexagon = Ring(6, 0.5f, 0.5f, MathF.PI / 2f);
+    private static readonly Vector2[] SpikeBall = Ring(SpikeCount * 2, 0.5f, SpikeBallInnerRadius, 0f);
 
     /// <summary>
     /// The outline of <paramref name="sprite"/>; empty for a circle, which is drawn and hit as a true

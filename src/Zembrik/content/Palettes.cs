@@ -31,8 +31,11 @@ public static class Palettes
         Color.FromBytes(170, 70, 15),
     ];
 
-    /// <summary>The corridor floor: the tiles darken the track colour behind them to this.</summary>
+    /// <summary>The corridor floor: the track colour shows through it by what its alpha leaves.</summary>
     public static readonly Color FloorShade = new(0.02f, 0.02f, 0.04f, 0.86f);
+
+    /// <summary>The faint seams between floor tiles.</summary>
+    public static readonly Color Seam = new(1f, 1f, 1f, 0.06f);
 
     /// <summary>Grey-blue of panels and buttons.</summary>
     public static readonly Color Panel = new(0.09f, 0.09f, 0.13f, 0.94f);

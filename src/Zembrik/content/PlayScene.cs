@@ -54,9 +54,12 @@ public static class PlayScene
         camera.Transform.Position = new Vector3(0, 0, -10);
         var view = camera.AddComponent(new Camera { BackgroundColor = new Color(0.04f, 0.04f, 0.06f, 1f) });
 
-        play.bgcolor = Pieces.Sprite(null, "Background", GameObject.Untagged, Vector2.Zero, new Vector2(80, 120), Sprites.Square, Color.White, -30);
+        // The floor is the camera's background, tinted with the track colour painted on bgcolor: one
+        // clear of the screen instead of layers of full-screen shapes, which a software renderer pays for.
+        play.bgcolor = Pieces.Sprite(null, "Background", GameObject.Untagged, Vector2.Zero, new Vector2(2 * WallX, 2 * Pitch), Sprites.Square, Color.White, -30);
+        play.bgcolor.Require<SpriteRenderer>().Enabled = false;
         camera.AddChild(play.bgcolor);
-        play.bgcolor.Transform.LocalPosition = new Vector3(0, 0, 10);
+        camera.AddComponent(new FloorTint { background = play.bgcolor.Require<SpriteRenderer>(), camera = view });
 
         var reference = Pieces.Sprite(scene, "CameraReference", GameObject.Untagged, new Vector2(WallX, 0), Vector2.One, Sprites.Square, Color.White, 0);
         reference.AddComponent(new CameraResize { Camera = view });
@@ -64,7 +67,7 @@ public static class PlayScene
         play.edgebg = Backdrop(scene, "EdgeBackdrop", -Pitch);
         play.edgebg2 = Backdrop(scene, "EdgeBackdrop2", 0);
         play.edgebg3 = Backdrop(scene, "EdgeBackdrop3", Pitch);
-        Pieces.Sprite(scene, "StartFloor", "tile", new Vector2(0, -Pitch), new Vector2(2 * WallX, Pitch), Sprites.Square, Palettes.FloorShade, -10);
+        Tile(scene, "StartTile", -Pitch);
         play.bgs = [Tile(scene, "Tile", 0), Tile(scene, "Tile", Pitch)];
 
         var player = BuildMarker(scene, play);
@@ -102,11 +105,13 @@ public static class PlayScene
         return player;
     }
 
+    /// <summary>An edge backdrop: a band level with a wall piece, lying behind the left wall.</summary>
     private static GameObject Backdrop(Scene scene, string name, float y) =>
-        Pieces.Sprite(scene, name, "backdrop", new Vector2(0, y), new Vector2(2 * WallX, Pitch), Sprites.Square, Color.White, -20);
+        Pieces.Sprite(scene, name, "backdrop", new Vector2(0, y), new Vector2(2 * (WallX + (WallWidth / 2)), Pitch), Sprites.EdgeBands, Color.White, -20);
 
+    /// <summary>A floor tile: the faint seam at its lower edge is what shows the floor scrolling by.</summary>
     private static GameObject Tile(Scene scene, string name, float y) =>
-        Pieces.Sprite(scene, name, "tile", new Vector2(0, y), new Vector2(2 * WallX - 0.01f, Pitch), Sprites.Square, Palettes.FloorShade, -10);
+        Pieces.Sprite(scene, name, "tile", new Vector2(0, y), new Vector2(2 * WallX, Pitch), Sprites.FloorSeam, Palettes.Seam, -10);
 
     /// <summary>A wall piece; the right wall is mirrored (negative x scale) so one bound formula serves both.</summary>
     private static GameObject Wall(Scene scene, float side, float y, GameObject player)

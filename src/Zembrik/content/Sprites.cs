@@ -16,6 +16,15 @@ public static class Sprites
     /// <summary>A wall piece: the unit square hanging below its origin, so the piece is culled once it is wholly behind.</summary>
     public static readonly Sprite WallBelow = new("wall", SpriteShape.Polygon, [new(-0.5f, -1f), new(0.5f, -1f), new(0.5f, 0f), new(-0.5f, 0f)]);
 
+    /// <summary>The seam of a floor tile: a thin band along the bottom of the unit square.</summary>
+    public static readonly Sprite FloorSeam = new("seam", SpriteShape.Polygon, [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, -0.49f), new(-0.5f, -0.49f)]);
+
+    /// <summary>
+    /// The edge backdrop: the left edge band of the unit square, as wide as a wall is across the whole
+    /// backdrop, so that it lies behind the left wall; the right wall's side needs none, as the wall covers it.
+    /// </summary>
+    public static readonly Sprite EdgeBands = new("edgebands", SpriteShape.Polygon, [new(-0.5f, -0.5f), new(-0.4f, -0.5f), new(-0.4f, 0.5f), new(-0.5f, 0.5f)]);
+
     /// <summary>A five-pointed star, the last of the player icons.</summary>
     public static readonly Sprite Star = new("star", SpriteShape.Polygon, StarPoints());
 
