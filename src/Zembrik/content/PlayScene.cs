@@ -17,16 +17,20 @@ namespace Zembrik.Content;
 
 /// <summary>
 /// The play scene "Play". World layout: the corridor is 14 units wide between walls 2 units thick
-/// centred at x = ±8; the camera's reference object at x = 8 sizes the view to 15.9 units above and
-/// below its centre, 17.9 units wide, so the walls sit at the screen's edges. The marker starts at
-/// y = -12 and the camera follows 10 units above it, showing 26 units of track ahead and 6 behind:
-/// pieces are culled 10 units below the marker, so none disappears in sight. For the same reason a
-/// wall piece hangs below its position, which is where it is culled from.
+/// centred at x = ±8. The camera's reference object at x = 6.8 sizes the view to 13.5 units above and
+/// below its centre and 7.6 units to each side, so the corridor fills the screen's width and the walls
+/// show as its edges. The marker starts at y = -12 and the camera follows 10 units above it, showing
+/// 23.5 units of track ahead and 3.5 behind: pieces are culled 10 units below the marker, so none
+/// disappears in sight. For the same reason a wall piece hangs below its position, which is where it
+/// is culled from.
 /// </summary>
 public static class PlayScene
 {
     /// <summary>Half the distance between the walls' centres.</summary>
     public const float WallX = 8f;
+
+    /// <summary>Where the camera's reference object stands; it makes the view 7.6 units wide each side of the centre line.</summary>
+    public const float ViewReferenceX = 6.8f;
 
     /// <summary>Thickness of a wall.</summary>
     public const float WallWidth = 2f;
@@ -61,7 +65,7 @@ public static class PlayScene
         camera.AddChild(play.bgcolor);
         camera.AddComponent(new FloorTint { background = play.bgcolor.Require<SpriteRenderer>(), camera = view });
 
-        var reference = Pieces.Sprite(scene, "CameraReference", GameObject.Untagged, new Vector2(WallX, 0), Vector2.One, Sprites.Square, Color.White, 0);
+        var reference = Pieces.Sprite(scene, "CameraReference", GameObject.Untagged, new Vector2(ViewReferenceX, 0), Vector2.One, Sprites.Square, Color.White, 0);
         reference.AddComponent(new CameraResize { Camera = view });
 
         play.edgebg = Backdrop(scene, "EdgeBackdrop", -Pitch);

@@ -20,10 +20,10 @@ public static class Sprites
     public static readonly Sprite FloorSeam = new("seam", SpriteShape.Polygon, [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, -0.49f), new(-0.5f, -0.49f)]);
 
     /// <summary>
-    /// The edge backdrop: the left edge band of the unit square, as wide as a wall is across the whole
-    /// backdrop, so that it lies behind the left wall; the right wall's side needs none, as the wall covers it.
+    /// The edge backdrop: a sliver along the left edge of the unit square, which puts it at the outer
+    /// side of the left wall, hidden by the wall and the screen's edge and so costing no drawing.
     /// </summary>
-    public static readonly Sprite EdgeBands = new("edgebands", SpriteShape.Polygon, [new(-0.5f, -0.5f), new(-0.4f, -0.5f), new(-0.4f, 0.5f), new(-0.5f, 0.5f)]);
+    public static readonly Sprite EdgeBands = new("edgebands", SpriteShape.Polygon, [new(-0.5f, -0.5f), new(-0.495f, -0.5f), new(-0.495f, 0.5f), new(-0.5f, 0.5f)]);
 
     /// <summary>A five-pointed star, the last of the player icons.</summary>
     public static readonly Sprite Star = new("star", SpriteShape.Polygon, StarPoints());

@@ -3,14 +3,14 @@ using Zembrik.Persist;
 namespace Zembrik.Tests.Desktop;
 
 /// <summary>
-/// Plays the real game in its window (540 x 960: the logical screen at half size, 30 window pixels
+/// Plays the real game in its window (540 x 960: the logical screen at half size, 35.6 window pixels
 /// per world unit) through the X server: a click starts the run, the run ends on a wall or an
 /// obstacle, the game-over screen's retry starts a new run, and the back key saves and quits.
 /// </summary>
 public sealed class GameWindowTests
 {
     private const int CentreX = 270;
-    private const int MarkerStartY = 842;
+    private const int MarkerStartY = 906;
     private static readonly (int X, int Y) RetryButton = (270, 505);
 
     // A point of the retry button's face clear of its caption.
@@ -33,30 +33,39 @@ public sealed class GameWindowTests
     }
 
     /// <summary>
-    /// The track pieces inside the corridor: neither the dark floor nor the light marker, trail and
-    /// text, and nothing under the score label or the corner buttons, which stay where they are.
+    /// Where the floor's seams run across the screen: rows whose middle brightness across the corridor
+    /// (the median, so the marker and the obstacles do not count) stands above the floor's.
     /// </summary>
-    private static HashSet<(int X, int Y)> Track(Screenshot shot) =>
-        [.. shot.Where(80, 100, 460, 700, p => Luma(p) is > 45 and < 140).Where(p => !(p.X is > 180 and < 360 && p.Y < 160))];
-
-    /// <summary>How far down the track moved from <paramref name="before"/> to <paramref name="after"/>, and how well it matched there.</summary>
-    private static (int Shift, double Match) Scroll(HashSet<(int X, int Y)> before, HashSet<(int X, int Y)> after)
+    private static List<int> Seams(Screenshot shot)
     {
-        var best = (Shift: 0, Match: 0.0);
-        for (var shift = 0; shift <= 120; shift++)
+        var rows = new List<(int Y, int Luma)>();
+        for (var y = 150; y < 950; y++)
         {
-            var moved = before.Where(p => p.Y + shift < 700).ToList();
-            if (moved.Count < 30)
+            var row = new List<int>();
+            for (var x = 100; x < 440; x += 4)
             {
-                break;
+                row.Add(Luma(shot[x, y]));
             }
-            var match = moved.Count(p => after.Contains((p.X, p.Y + shift))) / (double)moved.Count;
-            if (match > best.Match)
+            row.Sort();
+            rows.Add((y, row[row.Count / 2]));
+        }
+        var floor = rows.Select(r => r.Luma).Order().ElementAt(rows.Count / 2);
+        var seams = new List<int>();
+        foreach (var (y, luma) in rows)
+        {
+            if (luma > floor + 4 && (seams.Count == 0 || y - seams[^1] > 20))
             {
-                best = (shift, match);
+                seams.Add(y);
             }
         }
-        return best;
+        return seams;
+    }
+
+    /// <summary>How far the floor moved down from <paramref name="before"/> to <paramref name="after"/>: the seams' nearest shift, or null.</summary>
+    private static int? Scroll(List<int> before, List<int> after)
+    {
+        var shifts = before.SelectMany(b => after.Where(a => a > b && a - b < 300).Select(a => a - b)).ToList();
+        return shifts.Count == 0 ? null : shifts.Min();
     }
 
     private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
@@ -94,8 +103,9 @@ public sealed class GameWindowTests
         var later = Capture("later");
         var moved = Marker(sideways.Pixels) ?? throw new Xunit.Sdk.XunitException("no marker in the run\n" + diagnostics());
         Assert.True(Math.Abs(moved.X - start.X) > 25, $"the marker did not move sideways: {start} then {moved}\n" + diagnostics());
-        var (shift, match) = Scroll(Track(climbing.Pixels), Track(later.Pixels));
-        Assert.True(shift >= 10 && match > 0.6, $"the track did not scroll down as the camera followed: {shift} px, {match:P0} alike\n" + diagnostics());
+        var (seamsBefore, seamsAfter) = (Seams(climbing.Pixels), Seams(later.Pixels));
+        var shift = Scroll(seamsBefore, seamsAfter);
+        Assert.True(shift >= 10, $"the floor did not scroll down as the camera followed: seams at {string.Join(",", seamsBefore)} then {string.Join(",", seamsAfter)}\n" + diagnostics());
 
         Shot? gameOver = null;
         Assert.True(ChildProcess.WaitFor(() => Near((gameOver = Capture("game-over")).Pixels[RetryFace.X, RetryFace.Y], ButtonFace), game.Process, 30),

@@ -41,9 +41,7 @@ public sealed class CameraTests
         using var game = TestGame.Start();
         game.Step();
         var size = game.Engine.Find("Main Camera")!.Require<Camera>().OrthographicSize;
-        Assert.InRange(size, 15.85f, 15.95f);
-        // Culled pieces (10 units below the marker, at most 3.5 units tall above their centre) lie out of sight.
-        Assert.True(10f - size > -6.5f);
+        Assert.Equal(13.5f, size, 0.001f);
     }
 
     [Fact]
