@@ -82,7 +82,7 @@ public class FrameDrawingBenchmarks
         GameSetup.TryStart(session.Engine, "Play");
         var host = new HeadlessHost(session.Engine);
         host.Step();
-        var run = HeadlessRun.FindRun(session.Engine)!;
+        var run = PlayScript.FindIn(session.Engine)!;
         run.player.Require<Hit>().Enabled = false;
         run.changedir(false);
         for (var i = 0; i < 300; i++)

@@ -32,7 +32,7 @@ public class PlayTickBenchmarks
         GameSetup.TryStart(session.Engine, "Play");
         host = new HeadlessHost(session.Engine);
         host.Step();
-        run = HeadlessRun.FindRun(session.Engine)!;
+        run = PlayScript.FindIn(session.Engine)!;
         run.player.Require<Hit>().Enabled = false;
         run.changedir(false);
         // Past the start-up burst of segments and into the steady climb.

@@ -1,6 +1,3 @@
-using Zembrik.Platform.UI;
-using Zembrik.Run;
-
 namespace Zembrik.Desktop;
 
 internal static class Program
@@ -59,14 +56,8 @@ internal static class Program
             return Refuse(error, $"There is no scene '{options.Scene}'.");
         }
         using var host = new DesktopHost(engine, new DesktopHostOptions { Screenshots = screenshots, Log = session.Log });
-        host.FocusLost += () => PauseRun(engine);
-        host.PausePressed += () =>
-        {
-            if (engine.Find("PauseButton")?.GetComponent<Button>() is { } pause)
-            {
-                engine.Input.PressButton(pause);
-            }
-        };
+        host.FocusLost += () => WindowEvents.FocusLost(engine);
+        host.PausePressed += () => WindowEvents.PausePressed(engine);
         host.Open();
         while (host.Step())
         {
@@ -78,15 +69,6 @@ internal static class Program
         }
         (engine.Audio as IDisposable)?.Dispose();
         return 0;
-    }
-
-    /// <summary>A run that is climbing is paused the way its pause button pauses it, so the pause panel shows.</summary>
-    private static void PauseRun(Platform.Core.Engine engine)
-    {
-        if (HeadlessRun.FindRun(engine) is { paused: false, tutOpen: false } run && PlayScript.started && !PlayScript.isdead)
-        {
-            run.paused = true;
-        }
     }
 
     private static int Refuse(TextWriter error, string problem)

@@ -24,28 +24,15 @@ public static class HeadlessRun
         var first = engine.Time.TickCount;
         foreach (var tap in options.Taps)
         {
-            host.PressBeforeTick(first + tap, () => FindRun(engine)?.bchangedir);
+            host.PressBeforeTick(first + tap, () => PlayScript.FindIn(engine)?.bchangedir);
         }
         while (engine.Time.TickCount - first < options.Ticks && !session.Application.QuitRequested)
         {
             host.Step();
             session.EndFrame();
         }
-        WriteSummary(output, (int)(engine.Time.TickCount - first), FindRun(engine));
+        WriteSummary(output, (int)(engine.Time.TickCount - first), PlayScript.FindIn(engine));
         return 0;
-    }
-
-    /// <summary>The play scene's controller, if a play scene is loaded.</summary>
-    public static PlayScript? FindRun(Engine engine)
-    {
-        foreach (var candidate in engine.AllActive())
-        {
-            if (candidate.GetComponent<PlayScript>() is { } run)
-            {
-                return run;
-            }
-        }
-        return null;
     }
 
     private static void WriteSummary(TextWriter output, int ticks, PlayScript? run)

@@ -20,9 +20,6 @@ public sealed class Animator : Component
     /// <summary>The name of the clip playing on the first layer; empty when none plays.</summary>
     public string CurrentClipName => CurrentState?.Name ?? "";
 
-    /// <summary>Seconds spent in the current state.</summary>
-    public float TimeInState => timeInState;
-
     /// <summary>Adds a state; the first one added is where the animator starts.</summary>
     public Animator AddState(AnimationClip clip)
     {

@@ -53,20 +53,6 @@ public sealed class HeadlessHost
         }
     }
 
-    /// <summary>Runs frames of one tick each until <paramref name="done"/> holds or <paramref name="maxTicks"/> have run; true if it held.</summary>
-    public bool StepUntil(Func<bool> done, int maxTicks)
-    {
-        for (var i = 0; i < maxTicks; i++)
-        {
-            if (done())
-            {
-                return true;
-            }
-            Step();
-        }
-        return done();
-    }
-
     private void PressDue(long tick)
     {
         if (!presses.Remove(tick, out var due))

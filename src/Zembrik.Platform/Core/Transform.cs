@@ -86,6 +86,4 @@ public sealed class Transform
         var (sin, cos) = MathF.SinCos(radians);
         return new Vector2((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));
     }
-
-    internal void DetachChildren() => children.Clear();
 }

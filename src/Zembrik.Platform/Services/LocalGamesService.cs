@@ -9,9 +9,6 @@ public sealed class LocalGamesService(IDebugLog log) : IGamesService
     private readonly Dictionary<string, int> progressReports = [];
     private readonly List<(long Score, string Leaderboard)> scores = [];
 
-    /// <summary>How many times each achievement was reported.</summary>
-    public IReadOnlyDictionary<string, int> ProgressReports => progressReports;
-
     /// <summary>Every score reported, in order.</summary>
     public IReadOnlyList<(long Score, string Leaderboard)> Scores => scores;
 

@@ -94,6 +94,19 @@ public sealed partial class PlayScript : Behaviour
     private readonly DecimalText pauseScoreText = new("Score: ");
     private readonly DecimalText pauseBestText = new("High Score: ");
 
+    /// <summary>The play scene's controller, if a play scene is loaded.</summary>
+    public static PlayScript? FindIn(Engine engine)
+    {
+        foreach (var candidate in engine.AllActive())
+        {
+            if (candidate.GetComponent<PlayScript>() is { } run)
+            {
+                return run;
+            }
+        }
+        return null;
+    }
+
     /// <summary>True when exactly one scene is loaded.</summary>
     private bool IsEndless => Engine.Scenes.SceneCount == 1;
 

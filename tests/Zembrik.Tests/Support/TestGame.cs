@@ -37,7 +37,7 @@ internal sealed class TestGame : IDisposable
     public string DataDir => folder.Path;
 
     /// <summary>The play scene's controller.</summary>
-    public PlayScript Run => HeadlessRun.FindRun(Engine) ?? throw new InvalidOperationException("No play scene is running.");
+    public PlayScript Run => PlayScript.FindIn(Engine) ?? throw new InvalidOperationException("No play scene is running.");
 
     /// <summary>
     /// A game on <paramref name="scene"/>. A returning player has "diedOnceYet" set, as the menu leaves
