@@ -77,6 +77,13 @@ public sealed class DesktopHost : IDisposable
         {
             return;
         }
+        // Raylib goes on after its window system fails to start and then crashes the process, so a
+        // machine with no display is told so before the window is asked for.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("There is no display to open the window on.");
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync)

@@ -58,7 +58,15 @@ internal static class Program
         using var host = new DesktopHost(engine, new DesktopHostOptions { Screenshots = screenshots, Log = session.Log });
         host.FocusLost += () => WindowEvents.FocusLost(engine);
         host.PausePressed += () => WindowEvents.PausePressed(engine);
-        host.Open();
+        try
+        {
+            host.Open();
+        }
+        catch (InvalidOperationException problem)
+        {
+            error.WriteLine(problem.Message + " Without a display, run the game under xvfb-run, or use --headless.");
+            return 1;
+        }
         while (host.Step())
         {
             session.EndFrame();
