@@ -19,6 +19,7 @@ public sealed class SceneRenderer(ICanvas canvas)
 
     private readonly List<SpriteEntry> sprites = [];
     private readonly List<ParticleEffect> effects = [];
+    private readonly List<Widget> widgets = [];
     private readonly ConditionalWeakTable<TextLabel, TextBlock> texts = [];
     private WorldView view;
 
@@ -28,48 +29,26 @@ public sealed class SceneRenderer(ICanvas canvas)
     /// <summary>Draws one frame of everything the engine has loaded.</summary>
     public void Draw(Engine engine)
     {
-        var camera = FindCamera(engine);
+        var camera = Collect(engine);
         Canvas.FillRectangle(Vector2.Zero, new Vector2(LogicalScreen.Width, LogicalScreen.Height), camera?.BackgroundColor ?? new Color(0, 0, 0, 1));
         if (camera is not null)
         {
             var position = camera.Transform.Position;
             view = new WorldView(new Vector2(position.X, position.Y), camera.OrthographicSize);
-            DrawWorld(engine);
+            DrawWorld();
         }
-        DrawInterface(engine);
-    }
-
-    private static Camera? FindCamera(Engine engine)
-    {
-        for (var s = 0; s < engine.Scenes.SceneCount; s++)
-        {
-            var objects = engine.Scenes.GetSceneAt(s).Objects;
-            for (var i = 0; i < objects.Count; i++)
-            {
-                var gameObject = objects[i];
-                if (!IsShown(gameObject))
-                {
-                    continue;
-                }
-                var components = gameObject.Components;
-                for (var c = 0; c < components.Count; c++)
-                {
-                    if (components[c] is Camera { Enabled: true } camera)
-                    {
-                        return camera;
-                    }
-                }
-            }
-        }
-        return null;
+        DrawInterface();
     }
 
     private static bool IsShown(GameObject gameObject) => !gameObject.IsDestroyed && gameObject.ActiveInHierarchy;
 
-    private void DrawWorld(Engine engine)
+    /// <summary>One walk over the shown objects: the first enabled camera, and what to draw in world and interface order.</summary>
+    private Camera? Collect(Engine engine)
     {
         sprites.Clear();
         effects.Clear();
+        widgets.Clear();
+        Camera? camera = null;
         var sequence = 0;
         for (var s = 0; s < engine.Scenes.SceneCount; s++)
         {
@@ -86,6 +65,9 @@ public sealed class SceneRenderer(ICanvas canvas)
                 {
                     switch (components[c])
                     {
+                        case Camera { Enabled: true } found:
+                            camera ??= found;
+                            break;
                         case SpriteRenderer { Enabled: true, Sprite: not null } sprite:
                             sprites.Add(new SpriteEntry(sprite, sprite.SortingOrder, sequence++));
                             break;
@@ -95,10 +77,18 @@ public sealed class SceneRenderer(ICanvas canvas)
                         case ParticleEffect { Enabled: true } effect:
                             effects.Add(effect);
                             break;
+                        case Image or Slider or TextLabel when components[c].Enabled:
+                            widgets.Add((Widget)components[c]);
+                            break;
                     }
                 }
             }
         }
+        return camera;
+    }
+
+    private void DrawWorld()
+    {
         sprites.Sort(BySortingOrder);
         foreach (var entry in sprites)
         {
@@ -211,34 +201,21 @@ public sealed class SceneRenderer(ICanvas canvas)
         }
     }
 
-    private void DrawInterface(Engine engine)
+    private void DrawInterface()
     {
-        for (var s = 0; s < engine.Scenes.SceneCount; s++)
+        foreach (var widget in widgets)
         {
-            var objects = engine.Scenes.GetSceneAt(s).Objects;
-            for (var i = 0; i < objects.Count; i++)
+            switch (widget)
             {
-                var gameObject = objects[i];
-                if (!IsShown(gameObject))
-                {
-                    continue;
-                }
-                var components = gameObject.Components;
-                for (var c = 0; c < components.Count; c++)
-                {
-                    switch (components[c])
-                    {
-                        case Image { Enabled: true } image:
-                            DrawImage(image);
-                            break;
-                        case Slider { Enabled: true } slider:
-                            DrawSlider(slider);
-                            break;
-                        case TextLabel { Enabled: true } label:
-                            DrawLabel(label);
-                            break;
-                    }
-                }
+                case Image image:
+                    DrawImage(image);
+                    break;
+                case Slider slider:
+                    DrawSlider(slider);
+                    break;
+                case TextLabel label:
+                    DrawLabel(label);
+                    break;
             }
         }
     }
