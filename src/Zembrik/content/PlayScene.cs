@@ -46,13 +46,13 @@ public static class PlayScene
     {
         scene.Create("Setup").AddComponent(new StandaloneStart());
         var play = new PlayScript();
-        var world = BuildWorld(scene, play);
-        BuildHud(scene, play, world);
+        BuildWorld(scene, play);
+        BuildHud(scene, play);
         scene.Create("GamesService").AddComponent(new achievementWithGoogle());
         scene.Create("Controller").AddComponent(play);
     }
 
-    private static GameObject BuildWorld(Scene scene, PlayScript play)
+    private static void BuildWorld(Scene scene, PlayScript play)
     {
         var camera = scene.Create("Main Camera");
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -90,7 +90,6 @@ public static class PlayScene
         play.side2 = edges[4];
         play.obstacles = ObstacleTemplates(player);
         play.color = scene.Create("color");
-        return player;
     }
 
     private static GameObject BuildMarker(Scene scene, PlayScript play)
@@ -139,7 +138,7 @@ public static class PlayScene
         return templates;
     }
 
-    private static void BuildHud(Scene scene, PlayScript play, GameObject player)
+    private static void BuildHud(Scene scene, PlayScript play)
     {
         var canvas = scene.Create("Canvas");
         var direction = Ui.Image(scene, canvas, "DirectionButton", new Vector2(CentreX, Screen.Height / 2f), new Vector2(Screen.Width, Screen.Height), Color.Clear);
