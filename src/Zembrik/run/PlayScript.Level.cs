@@ -80,21 +80,30 @@ public sealed partial class PlayScript
         {
             return;
         }
-        leaving = true;
         playsound(click1);
         var target = nextLevel == "true" ? storeLevelNumber.lvlNum + 1 : storeLevelNumber.lvlNum;
         if (IsEndless || (scene != SceneNames.Play && !scene.Contains("level", StringComparison.Ordinal)))
         {
-            StartSequence(loading.Load(anim, scene, LoadSceneMode.Replace));
+            Leave(scene, LoadSceneMode.Replace);
             return;
         }
         var level = SceneNames.Level(target);
         if (!Engine.Scenes.IsInBuildList(level))
         {
-            StartSequence(loading.Load(anim, SceneNames.LevelSelect, LoadSceneMode.Replace));
+            Leave(SceneNames.LevelSelect, LoadSceneMode.Replace);
             return;
         }
-        StartSequence(loading.Load(anim, SceneNames.Play, LoadSceneMode.Replace));
-        StartSequence(loading.Load(anim, level, LoadSceneMode.Add));
+        Leave(SceneNames.Play, LoadSceneMode.Replace);
+        Leave(level, LoadSceneMode.Add);
+    }
+
+    /// <summary>
+    /// Starts one transition. Only a transition that really starts closes the scene to later presses: a
+    /// scene the build list lacks is refused (and logged) by the transition, and the player may press again.
+    /// </summary>
+    private void Leave(string scene, LoadSceneMode mode)
+    {
+        leaving |= Engine.Scenes.IsInBuildList(scene);
+        StartSequence(loading.Load(anim, scene, mode));
     }
 }

@@ -218,4 +218,40 @@ public sealed class TransitionTests
         Assert.Equal("idle", run.anim.CurrentClipName);
         Assert.Contains(game.LogLines(), line => line.Contains("Nowhere", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_refused_scene_leaves_the_buttons_working_so_the_next_press_still_changes_scene(bool levelMode)
+    {
+        // Neither build list holds the level select screen, which the level-completed panel's button names.
+        using var game = TestGame.Start(scene: levelMode ? null : SceneNames.Play, prepare: g =>
+        {
+            if (levelMode)
+            {
+                for (var n = 1; n <= SceneNames.LevelCount; n++)
+                {
+                    g.Engine.Scenes.AddToBuildList(SceneNames.Level(n), TestLevels.Build);
+                }
+            }
+        });
+        if (levelMode)
+        {
+            TestLevels.Enter(game, 7);
+        }
+        game.Step();
+        var run = game.Run;
+        run.loadSceneFromButton(levelMode ? SceneNames.LevelSelect : "Nowhere");
+        game.Step(30);
+        Assert.Equal("idle", run.anim.CurrentClipName);
+
+        run.loadSceneFromButton(SceneNames.Play);
+        var scenes = game.Engine.Scenes;
+        for (var i = 0; i < 60 && !scenes.IsLoading; i++)
+        {
+            game.Step();
+        }
+        Assert.True(scenes.IsLoading);
+        Assert.Equal(SceneNames.Play, scenes.GetSceneAt(levelMode ? 2 : 1).Name);
+    }
 }

@@ -35,7 +35,8 @@ internal static class TestLevels
         }
     }
 
-    private static void Build(Scene scene)
+    /// <summary>Builds a level scene: the finish line with the level marker and two obstacles.</summary>
+    public static void Build(Scene scene)
     {
         var finish = scene.Create("FinishLine", "finishline");
         finish.Transform.Position = new Vector3(0, FinishY, 0);
