@@ -25,7 +25,6 @@ public sealed class Engine
     private readonly List<TrailRenderer> trails = [];
     private readonly List<ParticleEffect> effects = [];
     private readonly List<Animator> animators = [];
-    private readonly List<Button> buttons = [];
     private readonly List<GameObject> toDestroy = [];
     private readonly List<Contact> contacts = [];
     private Button? pressed;
@@ -76,6 +75,7 @@ public sealed class Engine
         Time.Time += frame;
         Time.FrameCount++;
         // Objects that came into being last frame start before they can be pressed.
+        Input.BeginFrame();
         RunStarts();
         DeliverPointer();
         accumulator += frame;
@@ -104,6 +104,7 @@ public sealed class Engine
             }
         }
         Sequences.Update();
+        Input.EndFrame();
         Scenes.Update();
         FlushDestroys();
     }
@@ -215,9 +216,6 @@ public sealed class Engine
                 break;
             case Animator animator:
                 animators.Add(animator);
-                break;
-            case Button button:
-                buttons.Add(button);
                 break;
             case Collider collider:
                 Physics?.Add(collider);
@@ -344,15 +342,33 @@ public sealed class Engine
         }
     }
 
-    private Button? ButtonAt(Vector2 point)
+    /// <summary>
+    /// The button a pointer press at <paramref name="point"/> lands on: the topmost shown button whose
+    /// rectangle holds the point, in the renderer's order (later scenes over earlier ones, later objects
+    /// over earlier ones). A hidden object, a disabled button or a rectangle scaled to nothing takes no
+    /// press. A button that is not interactable still takes it and does nothing, as a panel would, so a
+    /// button behind it never fires. Images and labels let presses through.
+    /// </summary>
+    internal Button? ButtonAt(Vector2 point)
     {
-        // Later widgets are drawn over earlier ones, so the topmost is found from the end.
-        for (var i = buttons.Count - 1; i >= 0; i--)
+        for (var s = Scenes.SceneCount - 1; s >= 0; s--)
         {
-            var button = buttons[i];
-            if (button.IsActiveAndEnabled && button.Contains(point))
+            var objects = Scenes.GetSceneAt(s).Objects;
+            for (var i = objects.Count - 1; i >= 0; i--)
             {
-                return button;
+                var candidate = objects[i];
+                if (candidate.IsDestroyed || !candidate.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                var components = candidate.Components;
+                for (var c = components.Count - 1; c >= 0; c--)
+                {
+                    if (components[c] is Button { Enabled: true } button && button.Contains(point))
+                    {
+                        return button;
+                    }
+                }
             }
         }
         return null;
@@ -415,7 +431,6 @@ public sealed class Engine
         trails.RemoveAll(static t => t.GameObject.IsDestroyed);
         effects.RemoveAll(static e => e.GameObject.IsDestroyed);
         animators.RemoveAll(static a => a.GameObject.IsDestroyed);
-        buttons.RemoveAll(static b => b.GameObject.IsDestroyed);
         if (pressed is { GameObject.IsDestroyed: true })
         {
             pressed = null;

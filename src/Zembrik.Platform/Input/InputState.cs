@@ -5,16 +5,27 @@ namespace Zembrik.Platform.Input;
 
 /// <summary>
 /// What the player did since the last frame: pointer presses and releases in screen pixels and the
-/// back key. The host queues them; the engine delivers them at the start of the next frame.
+/// back key. The host queues them between frames; the engine delivers them at the start of the next frame.
 /// </summary>
+/// <remarks>
+/// The back key is seen once by each kind of consumer. Whatever runs once per frame (button handlers,
+/// starts, frame callbacks, timed sequences) sees <see cref="BackKeyDown"/> throughout the frame in which
+/// the key went down. The ticks see it in exactly one tick: the frame's first, or, when that frame holds
+/// no tick, the first tick of a later frame; a frame's second and later ticks never see it. So a screen
+/// that polls per frame and a run that polls per tick each act on one press once, at any frame rate.
+/// </remarks>
 public sealed class InputState
 {
     private readonly Queue<(Vector2 Point, bool Down)> pointer = new();
     private readonly Queue<Button> buttonPresses = new();
     private bool backKeyQueued;
+    private bool backKeyThisFrame;
+    private bool backKeyForTick;
+    private bool backKeyThisTick;
+    private bool inTick;
 
-    /// <summary>True during the first tick after the back key went down.</summary>
-    public bool BackKeyDown { get; private set; }
+    /// <summary>True while the back key's press is due to the code running now: its frame, or its one tick.</summary>
+    public bool BackKeyDown => inTick ? backKeyThisTick : backKeyThisFrame;
 
     /// <summary>Queues a pointer press at a screen point.</summary>
     public void PointerDown(Vector2 point) => pointer.Enqueue((point, true));
@@ -32,18 +43,32 @@ public sealed class InputState
     /// <summary>Queues a press and release of a given button, as a key bound to that control gives.</summary>
     public void PressButton(Button button) => buttonPresses.Enqueue(button);
 
-    /// <summary>Queues the back key going down.</summary>
+    /// <summary>Queues the back key going down; the next frame delivers it.</summary>
     public void PressBackKey() => backKeyQueued = true;
 
     internal bool TryDequeuePointer(out (Vector2 Point, bool Down) change) => pointer.TryDequeue(out change);
 
     internal bool TryDequeueButton(out Button button) => buttonPresses.TryDequeue(out button!);
 
-    internal void BeginTick()
+    internal void BeginFrame()
     {
-        BackKeyDown = backKeyQueued;
+        backKeyThisFrame = backKeyQueued;
+        backKeyForTick |= backKeyQueued;
         backKeyQueued = false;
     }
 
-    internal void EndTick() => BackKeyDown = false;
+    internal void EndFrame() => backKeyThisFrame = false;
+
+    internal void BeginTick()
+    {
+        inTick = true;
+        backKeyThisTick = backKeyForTick;
+        backKeyForTick = false;
+    }
+
+    internal void EndTick()
+    {
+        inTick = false;
+        backKeyThisTick = false;
+    }
 }

@@ -1,13 +1,16 @@
+using Zembrik.Platform.Core;
+
 namespace Zembrik.Platform.UI;
 
 /// <summary>
 /// A pressable area. A pointer press on it calls the press handlers; the release of that pointer calls
 /// the release handlers. A button that is not interactable still takes the press but does nothing.
+/// A clone keeps its template's wiring in lists of its own: a handler added to one later reaches only that one.
 /// </summary>
 public sealed class Button : Widget
 {
-    private readonly List<Action> pressHandlers = [];
-    private readonly List<Action> releaseHandlers = [];
+    private List<Action> pressHandlers = [];
+    private List<Action> releaseHandlers = [];
 
     /// <summary>Whether a press calls the handlers.</summary>
     public bool Interactable { get; set; } = true;
@@ -42,5 +45,14 @@ public sealed class Button : Widget
         {
             handler();
         }
+    }
+
+    /// <inheritdoc/>
+    protected internal override Component CloneForCopy()
+    {
+        var copy = (Button)base.CloneForCopy();
+        copy.pressHandlers = [.. pressHandlers];
+        copy.releaseHandlers = [.. releaseHandlers];
+        return copy;
     }
 }

@@ -20,10 +20,14 @@ public abstract class Widget : Component
         }
     }
 
-    /// <summary>True when the screen point lies inside the widget's rectangle.</summary>
+    /// <summary>
+    /// True when the screen point lies inside the widget's rectangle, edges included. A mirrored widget
+    /// (a negative scale) covers its rectangle as well; one scaled to nothing in x or y covers no point.
+    /// </summary>
     public bool Contains(Vector2 point)
     {
         var (centre, size) = ScreenRect;
-        return MathF.Abs(point.X - centre.X) <= size.X * 0.5f && MathF.Abs(point.Y - centre.Y) <= size.Y * 0.5f;
+        var half = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
+        return half.X > 0f && half.Y > 0f && MathF.Abs(point.X - centre.X) <= half.X && MathF.Abs(point.Y - centre.Y) <= half.Y;
     }
 }
