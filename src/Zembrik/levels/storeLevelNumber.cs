@@ -18,8 +18,12 @@ public sealed class storeLevelNumber : Behaviour
     protected override void Start()
     {
         var engine = Engine;
-        var finishLine = engine.Find("FinishLine") ?? throw new InvalidOperationException("A level scene needs an object named FinishLine.");
-        var levelScene = finishLine.Scene!;
+        if (engine.Find("FinishLine") is not { Scene: { } levelScene })
+        {
+            // The game raises no errors of its own: a level scene without its line keeps the level number it had.
+            Device.Log.Log("A level scene needs an object named FinishLine; the level number stays " + lvlNum.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
+            return;
+        }
         engine.Scenes.SetActiveScene(levelScene);
         var bound = engine.Scenes.SceneCountInBuildList - 2;
         for (var n = 1; n < bound; n++)

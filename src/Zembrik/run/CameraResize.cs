@@ -20,15 +20,20 @@ public sealed class CameraResize : Behaviour
         cuberenderer = GameObject.Require<SpriteRenderer>();
         cuberenderer.Enabled = false;
         point = cuberenderer.Bounds.Centre;
-        if (point.X <= 0f)
+        // The steps are 32-bit sums, so the sizes near zero are not round: the last positive one is about
+        // 0.00095, and a centre at or left of x = 0.00047571 would run the size through zero (and far left
+        // of the centre line, for ever). The loop is run on a copy and refused before it gets there.
+        var size = Camera.OrthographicSize;
+        while (point.X <= size * 0.5f)
         {
-            // At or left of the centre line no size would do: the loop would run the size through zero.
-            Device.Log.Log("The camera's reference object must lie right of the centre line; the camera keeps size 100.");
-            return;
+            var next = size + -0.1f;
+            if (next <= 0f)
+            {
+                Device.Log.Log("The camera's reference object must lie right of the centre line; the camera keeps size 100.");
+                return;
+            }
+            size = next;
         }
-        while (point.X <= Camera.OrthographicSize * 0.5f)
-        {
-            Camera.OrthographicSize += -0.1f;
-        }
+        Camera.OrthographicSize = size;
     }
 }

@@ -15,6 +15,11 @@ public sealed class CameraTests
     [InlineData(30f, 59.900612f)]
     [InlineData(10f, 19.900991f)]
     [InlineData(60f, 100f)]
+    [InlineData(0.05f, 0.000951424f)]
+    [InlineData(0.00047572f, 0.000951424f)]
+    [InlineData(0.00047571212f, 100f)]
+    [InlineData(0f, 100f)]
+    [InlineData(-30f, 100f)]
     public void The_camera_is_sized_from_the_reference_object(float referenceX, float expected)
     {
         using var game = TestGame.Start(scene: null);

@@ -54,6 +54,19 @@ public sealed class LevelModeTests
     }
 
     [Fact]
+    public void A_level_scene_without_its_finish_line_is_logged_and_keeps_the_level_number()
+    {
+        using var game = TestGame.Start();
+        Levels.storeLevelNumber.lvlNum = 6;
+        game.Engine.Scenes.AddToBuildList("broken level", scene => scene.Create("marker").AddComponent(new Levels.storeLevelNumber()));
+        game.Engine.Scenes.LoadAsync("broken level", Zembrik.Platform.Scenes.LoadSceneMode.Add);
+        game.Step(5);
+
+        Assert.Equal(6, Levels.storeLevelNumber.lvlNum);
+        Assert.Contains(game.LogLines(), line => line.Contains("FinishLine", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Nothing_is_culled_in_level_mode()
     {
         using var game = InLevel(1);
