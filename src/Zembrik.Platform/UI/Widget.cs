@@ -3,20 +3,31 @@ using Zembrik.Platform.Core;
 
 namespace Zembrik.Platform.UI;
 
-/// <summary>A user-interface element in screen pixels (origin top left, y down), centred on its object's position.</summary>
+/// <summary>A user-interface element in screen pixels, centred on its object's position.</summary>
+/// <remarks>
+/// The interface's coordinates, written down once here. The screen is the logical
+/// <see cref="Screen.Width"/> × <see cref="Screen.Height"/> pixels with the origin at the top left and y
+/// running down; a widget's world position is that screen point, so "lower on the screen" is a larger
+/// y. World space (sprites, the camera, physics) runs y up. A widget under a <see cref="ScreenLayer"/>
+/// takes its world position as y-up pixels from the bottom left instead, so code that steps in world
+/// terms (subtracting from y to go down, as the level grid does) lands where it means to; it is
+/// flipped onto the screen by <see cref="ScreenRect"/>, which drawing and pointer hits both use.
+/// Sizes and scales are the same in both layers, and a rotation turns counter-clockwise on the screen.
+/// </remarks>
 public abstract class Widget : Component
 {
     /// <summary>Width and height in pixels at scale 1.</summary>
     public Vector2 Size { get; set; } = new(100, 100);
 
-    /// <summary>The widget's rectangle on the screen: centre and size, scaled by the object's world scale.</summary>
+    /// <summary>The widget's rectangle on the y-down screen: centre and size, scaled by the object's world scale.</summary>
     public (Vector2 Centre, Vector2 Size) ScreenRect
     {
         get
         {
             var position = Transform.Position;
             var scale = Transform.LossyScale;
-            return (new Vector2(position.X, position.Y), new Vector2(Size.X * scale.X, Size.Y * scale.Y));
+            var y = ScreenLayer.IsUnder(Transform) ? Screen.Height - position.Y : position.Y;
+            return (new Vector2(position.X, y), new Vector2(Size.X * scale.X, Size.Y * scale.Y));
         }
     }
 
