@@ -18,11 +18,25 @@ public static class GameSetup
     public static Engine CreateEngine(long? seed, IAudioDevice? audio = null) =>
         new(seed is { } s ? new GameRandom(s) : new GameRandom(), audio, static () => new AetherPhysicsWorld());
 
-    /// <summary>Fills the build list. Until the menu is built, its name opens a fresh play scene.</summary>
+    /// <summary>
+    /// The build list, one row per scene in build order: its name and the content builder that makes its
+    /// objects. The level select screen and "level1" .. "level15" join as rows with their builders (a
+    /// level's marker searches the list's length, so it must hold the fifteen levels and at least three
+    /// other scenes). Until the menu is built, its name opens a fresh play scene.
+    /// </summary>
+    public static IReadOnlyList<(string Name, Action<Scene> Build)> SceneTable { get; } =
+    [
+        (SceneNames.Play, PlayScene.Build),
+        (SceneNames.Menu, PlayScene.Build),
+    ];
+
+    /// <summary>Fills the build list from <see cref="SceneTable"/>.</summary>
     public static void RegisterScenes(SceneManager scenes)
     {
-        scenes.AddToBuildList(SceneNames.Play, PlayScene.Build);
-        scenes.AddToBuildList(SceneNames.Menu, PlayScene.Build);
+        foreach (var (name, build) in SceneTable)
+        {
+            scenes.AddToBuildList(name, build);
+        }
     }
 
     /// <summary>Installs the device services for <paramref name="engine"/>, with its files in <paramref name="folders"/>.</summary>
