@@ -28,7 +28,7 @@ internal static class LoadingOverlay
             Color = new Color(0.8f, 0.8f, 0.85f, 1f),
         });
         tip.Transform.Position = new Vector3(Screen.Width / 2f, 1120, 0);
-        var bar = scene.Create("loading bar", parent: root).AddComponent(new Slider
+        var bar = scene.Create(ContentNames.LoadingBar, parent: root).AddComponent(new Slider
         {
             Size = new Vector2(720, 34),
             MinValue = 0f,
@@ -53,10 +53,10 @@ internal static class LoadingOverlay
             .AddState(new AnimationClip("uncover", CoverSeconds, sample: t => Show(1f - t, 1f)))
             .AddState(new AnimationClip("idle", 0f, sample: _ => Show(0f, 0f)))
             .AddState(new AnimationClip("cover", CoverSeconds, sample: t => Show(t, 1f)))
-            .AddState(new AnimationClip("loadingText", 1f, loop: true, sample: t => Show(1f, 0.55f + (0.45f * MathF.Cos(MathF.Tau * t)))))
+            .AddState(new AnimationClip(ContentNames.LoadingTextClip, 1f, loop: true, sample: t => Show(1f, 0.55f + (0.45f * MathF.Cos(MathF.Tau * t)))))
             .AddTransition("uncover", "idle", atEnd: true)
-            .AddTransition("idle", "cover", parameter: "started")
-            .AddTransition("cover", "loadingText", atEnd: true);
+            .AddTransition("idle", "cover", parameter: ContentNames.StartedParameter)
+            .AddTransition("cover", ContentNames.LoadingTextClip, atEnd: true);
         return animator;
     }
 }

@@ -119,7 +119,7 @@ public static class PlayScene
     /// <summary>A wall piece; the right wall is mirrored (negative x scale) so one bound formula serves both.</summary>
     private static GameObject Wall(Scene scene, float side, float y, GameObject player)
     {
-        var wall = Pieces.Sprite(scene, side < 0 ? "LeftEdge" : "RightEdge", "side", new Vector2(side * WallX, y), new Vector2(-side * WallWidth, Pitch + 0.02f), Sprites.WallBelow, Color.White, 1);
+        var wall = Pieces.Sprite(scene, side < 0 ? "LeftEdge" : "RightEdge", ContentNames.SideTag, new Vector2(side * WallX, y), new Vector2(-side * WallWidth, Pitch + 0.02f), Sprites.WallBelow, Color.White, 1);
         Pieces.HitArea(wall, Sprites.WallBelow);
         wall.AddComponent(new EdgeScript { player = player });
         return wall;
@@ -128,9 +128,9 @@ public static class PlayScene
     private static List<GameObject> ObstacleTemplates(GameObject player)
     {
         var templates = new List<GameObject>();
-        foreach (var (name, sprite) in (ReadOnlySpan<(string, Sprite)>)[("block", Sprites.Square), ("orb", Sprites.Circle), ("spike", Sprites.Triangle), ("hexrock", Sprites.Hexagon), ("spikeyball", Sprites.SpikeBall)])
+        foreach (var (name, sprite) in (ReadOnlySpan<(string, Sprite)>)[("block", Sprites.Square), ("orb", Sprites.Circle), ("spike", Sprites.Triangle), ("hexrock", Sprites.Hexagon), (ContentNames.SpikeBall, Sprites.SpikeBall)])
         {
-            var template = Pieces.Sprite(null, name, "regularobstacle", Vector2.Zero, Vector2.One, sprite, Color.White, 2);
+            var template = Pieces.Sprite(null, name, ContentNames.RegularObstacleTag, Vector2.Zero, Vector2.One, sprite, Color.White, 2);
             Pieces.HitArea(template, sprite);
             template.AddComponent(new ObstacleScript { player = player });
             templates.Add(template);
@@ -150,12 +150,12 @@ public static class PlayScene
         play.deadscore.Enabled = false;
         play.starttext = Ui.Label(scene, canvas, "StartText", "Tap to start", new Vector2(CentreX, 1330), 80);
 
-        var levelText = Ui.Label(scene, canvas, "leveltext", "level", new Vector2(CentreX, 430), 96);
+        var levelText = Ui.Label(scene, canvas, ContentNames.LevelText, "level", new Vector2(CentreX, 430), 96);
         var levelAnimator = levelText.GameObject.AddComponent(new Animator());
         levelAnimator
             .AddState(new AnimationClip("title", 0f))
             .AddState(new AnimationClip("fade", 1.2f, sample: t => levelText.Color = Color.White.WithAlpha(1f - t)))
-            .AddTransition("title", "fade", parameter: "started");
+            .AddTransition("title", "fade", parameter: ContentNames.StartedParameter);
         play.leveltext = levelText.GameObject;
 
         var pauseButton = Ui.Image(scene, canvas, "PauseButton", new Vector2(Screen.Width - 100, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
@@ -208,7 +208,7 @@ public static class PlayScene
         animator
             .AddState(new AnimationClip("waiting", 0f))
             .AddState(new AnimationClip("done", 0.5f, sample: t => title.Transform.LocalScale = new Vector3(0.6f + (0.4f * t), 0.6f + (0.4f * t), 1)))
-            .AddTransition("waiting", "done", parameter: "lvlDone");
+            .AddTransition("waiting", "done", parameter: ContentNames.LevelDoneParameter);
         Bind(play, Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 920), new Vector2(600, 150), "Next level", play.LoadNextLevel), null);
         Bind(play, Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1110), new Vector2(600, 150), "Levels", () => play.loadSceneFromButton(SceneNames.LevelSelect)), null);
         play.LevelCompleted = panel;

@@ -12,9 +12,12 @@ public static class SceneNames
     /// <summary>The level select screen.</summary>
     public const string LevelSelect = "LevelSelect";
 
-    /// <summary>Number of level scenes, "level1" to "level15".</summary>
+    /// <summary>Number of level scenes, "level1" to "level15"; the one source for how many levels there are.</summary>
     public const int LevelCount = 15;
 
+    /// <summary>What every level scene's name begins with; a scene name holding it counts as a level.</summary>
+    public const string LevelPrefix = "level";
+
     /// <summary>The name of level scene <paramref name="number"/>.</summary>
-    public static string Level(int number) => "level" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Level(int number) => LevelPrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -44,8 +44,8 @@ public sealed class loading : Behaviour
             Device.Log.Log($"There is no scene '{scene}' to load.");
             yield break;
         }
-        anim.SetBool("started", true);
-        while (anim.CurrentClipName != "loadingText")
+        anim.SetBool(ContentNames.StartedParameter, true);
+        while (anim.CurrentClipName != ContentNames.LoadingTextClip)
         {
             yield return null;
         }
@@ -58,7 +58,7 @@ public sealed class loading : Behaviour
                 time = now;
             }
             progress = Math.Clamp(load.Progress / 0.9f, 0f, 1f);
-            var bar = engine.Find("loading bar")?.GetComponent<Slider>();
+            var bar = engine.Find(ContentNames.LoadingBar)?.GetComponent<Slider>();
             if (bar is not null)
             {
                 bar.Value = (now - time) * 10f * 0.25f;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zembrik.Flow;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Services;
@@ -19,7 +20,7 @@ public sealed class levels : Behaviour
 
     protected override void Start()
     {
-        totalLevels = 15;
+        totalLevels = SceneNames.LevelCount;
         var prefs = Device.Preferences;
         if (prefs.HasKey(PrefKeys.HasLevelDataYet))
         {
@@ -51,7 +52,7 @@ public sealed class levels : Behaviour
     {
         Load();
         // A completion must never be lost: with no readable file and nothing in memory, start from the defaults.
-        levelsArray ??= DefaultRecords(15);
+        levelsArray ??= DefaultRecords(SceneNames.LevelCount);
         if (lvl < 1 || lvl > levelsArray.Count)
         {
             Device.Log.Log("There is no level record for level " + lvl.ToString(CultureInfo.InvariantCulture) + ".");
@@ -63,7 +64,7 @@ public sealed class levels : Behaviour
         {
             achievementWithGoogle.unlockAchievement(achievementWithGoogle.level1Id, 100.0);
         }
-        for (var i = 0; i < 15; i++)
+        for (var i = 0; i < SceneNames.LevelCount; i++)
         {
             if (i >= levelsArray.Count || !levelsArray[i].completed)
             {
@@ -78,7 +79,7 @@ public sealed class levels : Behaviour
         var records = new List<levelsList>();
         for (var i = 0; i < count; i++)
         {
-            records.Add(new levelsList { title = "level" + (i + 1).ToString(CultureInfo.InvariantCulture), completed = false, btnId = i });
+            records.Add(new levelsList { title = SceneNames.Level(i + 1), completed = false, btnId = i });
         }
         return records;
     }

@@ -1,3 +1,4 @@
+using Zembrik.Flow;
 using Zembrik.Platform.Core;
 
 namespace Zembrik.Levels;
@@ -18,7 +19,7 @@ public sealed class storeLevelNumber : Behaviour
     protected override void Start()
     {
         var engine = Engine;
-        if (engine.Find("FinishLine") is not { Scene: { } levelScene })
+        if (engine.Find(ContentNames.FinishLine) is not { Scene: { } levelScene })
         {
             // The game raises no errors of its own: a level scene without its line keeps the level number it had.
             Device.Log.Log("A level scene needs an object named FinishLine; the level number stays " + lvlNum.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
@@ -28,13 +29,13 @@ public sealed class storeLevelNumber : Behaviour
         var bound = engine.Scenes.SceneCountInBuildList - 2;
         for (var n = 1; n < bound; n++)
         {
-            if (levelScene.Name == "level" + n)
+            if (levelScene.Name == SceneNames.Level(n))
             {
                 lvlNum = n;
             }
         }
         var found = new List<GameObject>();
-        engine.FindAllWithTag("obstacle", found);
+        engine.FindAllWithTag(ContentNames.ObstacleTag, found);
         levelObstacles = [.. found];
     }
 }

@@ -1,3 +1,4 @@
+using Zembrik.Flow;
 using Zembrik.Platform.Animation;
 using Zembrik.Platform.Audio;
 using Zembrik.Platform.Core;
@@ -14,15 +15,15 @@ public sealed class Hit : Behaviour
 
     protected override void OnCollisionBegin(GameObject other)
     {
-        if (other.Tag.Contains("obstacle", StringComparison.Ordinal) || other.Tag == "side")
+        if (other.Tag.Contains(ContentNames.ObstacleTag, StringComparison.Ordinal) || other.Tag == ContentNames.SideTag)
         {
             explosionSound.Play();
             PlayScript.isdead = true;
             onetime = true;
         }
-        else if (other.Tag == "star")
+        else if (other.Tag == ContentNames.StarTag)
         {
-            other.GetComponent<Animator>()?.SetBool("playerTouched", true);
+            other.GetComponent<Animator>()?.SetBool(ContentNames.PlayerTouchedParameter, true);
         }
     }
 }

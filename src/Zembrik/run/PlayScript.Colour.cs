@@ -1,3 +1,4 @@
+using Zembrik.Flow;
 using Zembrik.Menu;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Rendering;
@@ -29,7 +30,7 @@ public sealed partial class PlayScript
         }
         foreach (var obstacle in obstacles)
         {
-            if (obstacle is { IsDestroyed: false } && obstacle.Tag.Contains("obstacle", StringComparison.Ordinal))
+            if (obstacle is { IsDestroyed: false } && obstacle.Tag.Contains(ContentNames.ObstacleTag, StringComparison.Ordinal))
             {
                 Paint(obstacle);
             }

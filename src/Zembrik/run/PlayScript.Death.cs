@@ -1,3 +1,4 @@
+using Zembrik.Flow;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Rendering;
@@ -9,7 +10,7 @@ namespace Zembrik.Run;
 public sealed partial class PlayScript
 {
     /// <summary>Tags of the track pieces cleared away at game over.</summary>
-    private static readonly string[] ClearedTags = ["obstacle", "side", "regularobstacle"];
+    private static readonly string[] ClearedTags = [ContentNames.ObstacleTag, ContentNames.SideTag, ContentNames.RegularObstacleTag];
 
     private readonly List<GameObject> cleared = [];
     private readonly DecimalText deadScoreText = new("Score: ");

@@ -45,7 +45,7 @@ public sealed partial class PlayScript
     /// <summary>Level mode: crossing above the finish line completes the level, on every tick above it.</summary>
     private void TestFinishLine()
     {
-        var line = Engine.FindWithTag("finishline");
+        var line = Engine.FindWithTag(ContentNames.FinishLineTag);
         if (line is not null && player.Transform.Position.Y > line.Transform.Position.Y)
         {
             lvlCompleted();
@@ -56,7 +56,7 @@ public sealed partial class PlayScript
     public void lvlCompleted()
     {
         LevelCompleted.SetActive(true);
-        LevelCompleted.GetComponent<Animator>()?.SetBool("lvlDone", true);
+        LevelCompleted.GetComponent<Animator>()?.SetBool(ContentNames.LevelDoneParameter, true);
         levelCompleted = true;
         levels.setLvlCompleted(storeLevelNumber.lvlNum);
     }
@@ -65,7 +65,7 @@ public sealed partial class PlayScript
     public void loadSceneFromButton(string scene) => LoadScene(scene, "");
 
     /// <summary>Goes on to the next level.</summary>
-    public void LoadNextLevel() => LoadScene("level", "true");
+    public void LoadNextLevel() => LoadScene(SceneNames.LevelPrefix, "true");
 
     /// <summary>
     /// Changes scene behind the loading overlay. In level mode "Play" and the level names keep level
@@ -82,7 +82,7 @@ public sealed partial class PlayScript
         }
         playsound(click1);
         var target = nextLevel == "true" ? storeLevelNumber.lvlNum + 1 : storeLevelNumber.lvlNum;
-        if (IsEndless || (scene != SceneNames.Play && !scene.Contains("level", StringComparison.Ordinal)))
+        if (IsEndless || (scene != SceneNames.Play && !scene.Contains(SceneNames.LevelPrefix, StringComparison.Ordinal)))
         {
             Leave(scene, LoadSceneMode.Replace);
             return;

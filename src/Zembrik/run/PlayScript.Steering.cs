@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembrik.Flow;
 using Zembrik.Persist;
 using Zembrik.Platform.Animation;
 using Zembrik.Platform.Audio;
@@ -41,7 +42,7 @@ public sealed partial class PlayScript
             }
             if (!IsEndless)
             {
-                Engine.Find("leveltext")?.GetComponent<Animator>()?.SetBool("started", true);
+                Engine.Find(ContentNames.LevelText)?.GetComponent<Animator>()?.SetBool(ContentNames.StartedParameter, true);
             }
         }
         if (paused)

@@ -196,7 +196,7 @@ public sealed partial class PlayScript : Behaviour
         player.Transform.Position = new Vector3(x, y, 0f);
         if (endless)
         {
-            if (obstaclesarray is { Count: <= 19 } && !isdead)
+            if (obstaclesarray is { Count: <= SpawnGates.EndlessObstacles } && !isdead)
             {
                 SegmentSpawner.Spawn(this);
             }
@@ -207,7 +207,7 @@ public sealed partial class PlayScript : Behaviour
         }
         else
         {
-            if (edges is { Count: <= 29 })
+            if (edges is { Count: <= SpawnGates.LevelEdges })
             {
                 SegmentSpawner.SpawnLevelSegment(this);
             }

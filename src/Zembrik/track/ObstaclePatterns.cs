@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembrik.Flow;
 using Zembrik.Platform.Core;
 using Zembrik.Run;
 
@@ -73,7 +74,7 @@ public static class ObstaclePatterns
 
     /// <summary>The local scale an obstacle of world size <paramref name="s"/> gets; spiky balls are drawn at half size.</summary>
     public static Vector3 ScaleFor(string name, float s) =>
-        name.Contains("spikeyball", StringComparison.Ordinal) ? new Vector3(s * 0.5f, s * 0.5f, 0.25f) : new Vector3(s, s, 0.5f);
+        name.Contains(ContentNames.SpikeBall, StringComparison.Ordinal) ? new Vector3(s * 0.5f, s * 0.5f, 0.25f) : new Vector3(s, s, 0.5f);
 
     private static void Place(PlayScript run, int n, Vector3 position, float size, float rotation)
     {

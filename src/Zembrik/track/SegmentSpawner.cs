@@ -18,7 +18,7 @@ public static class SegmentSpawner
     /// <summary>The endless step: one segment with its obstacles, unless the marker is dead.</summary>
     public static void Spawn(PlayScript run)
     {
-        if (PlayScript.obstaclesarray is not { Count: <= 19 } || PlayScript.isdead)
+        if (PlayScript.obstaclesarray is not { Count: <= SpawnGates.EndlessObstacles } || PlayScript.isdead)
         {
             return;
         }
@@ -33,7 +33,7 @@ public static class SegmentSpawner
     public static void SpawnLevelSegment(PlayScript run)
     {
         var edges = PlayScript.edges;
-        if (edges is not { Count: <= 29 })
+        if (edges is not { Count: <= SpawnGates.LevelEdges })
         {
             return;
         }

@@ -38,12 +38,12 @@ internal static class TestLevels
     /// <summary>Builds a level scene: the finish line with the level marker and two obstacles.</summary>
     public static void Build(Scene scene)
     {
-        var finish = scene.Create("FinishLine", "finishline");
+        var finish = scene.Create(ContentNames.FinishLine, ContentNames.FinishLineTag);
         finish.Transform.Position = new Vector3(0, FinishY, 0);
         finish.AddComponent(new storeLevelNumber());
         foreach (var x in (ReadOnlySpan<float>)[-20f, 20f])
         {
-            var obstacle = scene.Create("level obstacle", "obstacle");
+            var obstacle = scene.Create("level obstacle", ContentNames.ObstacleTag);
             obstacle.Transform.Position = new Vector3(x, 5, 0);
             obstacle.AddComponent(new Zembrik.Platform.Rendering.SpriteRenderer());
         }

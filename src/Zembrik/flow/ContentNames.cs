@@ -1,0 +1,54 @@
+namespace Zembrik.Flow;
+
+/// <summary>
+/// The names the game's code looks for in its content: tags, object names, animator parameters and
+/// clips. The content builders give their objects these names, and the code finds them by them; a
+/// misspelling on either side would fail silently, so both sides use these.
+/// </summary>
+public static class ContentNames
+{
+    /// <summary>Tag of the track's obstacles; tested by containment, so any tag holding the word counts (the level's obstacles carry it exactly).</summary>
+    public const string ObstacleTag = "obstacle";
+
+    /// <summary>Tag of the corridor's side walls.</summary>
+    public const string SideTag = "side";
+
+    /// <summary>Tag of a star the marker lights by touching it.</summary>
+    public const string StarTag = "star";
+
+    /// <summary>Tag of the generated obstacles' templates and clones.</summary>
+    public const string RegularObstacleTag = "regularobstacle";
+
+    /// <summary>Tag of the object whose y is a level's finish line.</summary>
+    public const string FinishLineTag = "finishline";
+
+    /// <summary>Name of the object every level scene carries; the level marker finds its scene by it.</summary>
+    public const string FinishLine = "FinishLine";
+
+    /// <summary>Name of the level select screen's button template, cloned once per level after the first.</summary>
+    public const string LevelButtonTemplate = "lvl";
+
+    /// <summary>Name of the play scene's level title.</summary>
+    public const string LevelText = "leveltext";
+
+    /// <summary>Name of the loading overlay's slider.</summary>
+    public const string LoadingBar = "loading bar";
+
+    /// <summary>Name of the generated obstacle template that is drawn at half size.</summary>
+    public const string SpikeBall = "spikeyball";
+
+    /// <summary>Animator parameter: the loading overlay starts covering, or the level title fades once the run starts.</summary>
+    public const string StartedParameter = "started";
+
+    /// <summary>Animator parameter of the menu's pages: the page is open.</summary>
+    public const string OpenParameter = "open";
+
+    /// <summary>Animator parameter of the level-completed panel.</summary>
+    public const string LevelDoneParameter = "lvlDone";
+
+    /// <summary>Animator parameter of a star the marker touched.</summary>
+    public const string PlayerTouchedParameter = "playerTouched";
+
+    /// <summary>The loading overlay's clip that shows the screen covered; a transition's load starts once it plays.</summary>
+    public const string LoadingTextClip = "loadingText";
+}

@@ -1,0 +1,58 @@
+using Zembrik.Flow;
+using Zembrik.Levels;
+using Zembrik.Platform.Animation;
+using Zembrik.Platform.UI;
+using Zembrik.Run;
+using Zembrik.Tests.Support;
+
+namespace Zembrik.Tests.Flow;
+
+[Collection(GameCollection.Name)]
+public sealed class ContentContractTests
+{
+    [Fact]
+    public void The_play_scene_carries_every_name_tag_and_parameter_the_code_looks_for()
+    {
+        using var game = TestGame.Start();
+        var engine = game.Engine;
+        game.Step();
+        var run = game.Run;
+        Assert.Equal(ContentNames.LevelText, run.leveltext.Name);
+        Assert.NotNull(engine.Find(ContentNames.LoadingBar)?.GetComponent<Slider>());
+        Assert.NotNull(engine.FindWithTag(ContentNames.SideTag));
+
+        game.TapAndStep();
+        game.Step(5);
+        var laid = new List<Zembrik.Platform.Core.GameObject>();
+        engine.FindAllWithTag(ContentNames.RegularObstacleTag, laid);
+        Assert.NotEmpty(laid);
+        Assert.All(laid, o => Assert.Contains(ContentNames.ObstacleTag, o.Tag, StringComparison.Ordinal));
+
+        // The level title is hidden in endless mode; shown, it fades on the parameter the first tap sets.
+        run.leveltext.SetActive(true);
+        run.leveltext.Require<Animator>().SetBool(ContentNames.StartedParameter, true);
+        game.Step();
+        Assert.Equal("fade", run.leveltext.Require<Animator>().CurrentClipName);
+        run.anim.SetBool(ContentNames.StartedParameter, true);
+        for (var i = 0; i < 60 && run.anim.CurrentClipName != ContentNames.LoadingTextClip; i++)
+        {
+            game.Step();
+        }
+        Assert.Equal(ContentNames.LoadingTextClip, run.anim.CurrentClipName);
+        run.lvlCompleted();
+        game.Step(40);
+        Assert.Equal("done", run.LevelCompleted.Require<Animator>().CurrentClipName);
+    }
+
+    [Fact]
+    public void The_default_level_records_are_one_per_level_scene()
+    {
+        using var game = TestGame.Start(scene: null);
+        levels.setLvlCompleted(SceneNames.LevelCount);
+        var records = levels.levelsArray!;
+        Assert.Equal(SceneNames.LevelCount, records.Count);
+        Assert.Equal(Enumerable.Range(1, SceneNames.LevelCount).Select(SceneNames.Level), records.Select(r => r.title));
+        Assert.True(records[^1].completed);
+        Assert.StartsWith(SceneNames.LevelPrefix, SceneNames.Level(SceneNames.LevelCount), StringComparison.Ordinal);
+    }
+}
