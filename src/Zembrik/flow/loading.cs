@@ -30,6 +30,13 @@ public sealed class loading : Behaviour
     /// <summary>The load's own progress, divided by 0.9 and clamped to 0..1; the bar follows time, not this.</summary>
     public static float progress;
 
+    /// <summary>Puts the class-wide state back to its value at process start (tests start each game from it).</summary>
+    internal static void ResetClassWideState()
+    {
+        time = 0f;
+        progress = 0f;
+    }
+
     public RichTextLabel tip = null!;
 
     protected override void Start() => tip.Text = tips[Engine.Random.Range(0, tips.Length)];

@@ -12,6 +12,9 @@ public sealed class levels : Behaviour
     /// <summary>The level records, index i holding level i + 1; null until first needed in a program run.</summary>
     public static List<levelsList>? levelsArray;
 
+    /// <summary>Puts the class-wide state back to its value at process start (tests start each game from it).</summary>
+    internal static void ResetClassWideState() => levelsArray = null;
+
     /// <summary>Number of levels, and of default records.</summary>
     public int totalLevels;
 

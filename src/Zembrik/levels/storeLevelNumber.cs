@@ -12,6 +12,13 @@ public sealed class storeLevelNumber : Behaviour
     /// <summary>The objects tagged "obstacle" when the level scene started.</summary>
     public static GameObject[]? levelObstacles;
 
+    /// <summary>Puts the class-wide state back to its value at process start (tests start each game from it).</summary>
+    internal static void ResetClassWideState()
+    {
+        lvlNum = 0;
+        levelObstacles = null;
+    }
+
     public static int returnLvlNum() => lvlNum;
 
     public static GameObject[]? returnObstacles() => levelObstacles;

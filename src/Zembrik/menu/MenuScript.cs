@@ -13,6 +13,13 @@ public sealed class MenuScript : Behaviour
     /// <summary>The track palette, published at menu start.</summary>
     public static Color[]? obColorsStatic;
 
+    /// <summary>Puts the class-wide state back to its value at process start (tests start each game from it).</summary>
+    internal static void ResetClassWideState()
+    {
+        playerColorsStatic = null;
+        obColorsStatic = null;
+    }
+
     /// <summary>
     /// Draws a player colour and then a track colour from the published palettes into
     /// <see cref="PlayScript.mainColor"/> and <see cref="PlayScript.secondColor"/>; returns the track colour's index.

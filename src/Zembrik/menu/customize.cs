@@ -10,6 +10,9 @@ public sealed class customize : Behaviour
     /// <summary>The published icon list, the same list object as the last started page's <see cref="pIcons"/>.</summary>
     public static List<Sprite> playerIcons = [];
 
+    /// <summary>Puts the class-wide state back to its value at process start (tests start each game from it).</summary>
+    internal static void ResetClassWideState() => playerIcons = [];
+
     /// <summary>The icons offered, in the order of their buttons.</summary>
     public List<Sprite> pIcons = [];
 

@@ -12,6 +12,9 @@ public static class Device
 {
     private static DeviceServices? services;
 
+    /// <summary>Forgets the installed services, as at process start; the next game installs its own.</summary>
+    internal static void ResetClassWideState() => services = null;
+
     /// <summary>The running engine.</summary>
     public static Engine Engine => Services.Engine;
 

@@ -11,6 +11,9 @@ public sealed class Hit : Behaviour
     /// <summary>A collision's record step is still due.</summary>
     public static bool onetime;
 
+    /// <summary>Puts the class-wide state back to its value at process start (tests start each game from it).</summary>
+    internal static void ResetClassWideState() => onetime = false;
+
     public AudioSource explosionSound = null!;
 
     protected override void OnCollisionBegin(GameObject other)

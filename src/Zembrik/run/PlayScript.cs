@@ -38,6 +38,23 @@ public sealed partial class PlayScript : Behaviour
     public static int adCount;
     public static bool levelCompleted;
 
+    /// <summary>Puts the class-wide state back to its value at process start (tests start each game from it).</summary>
+    internal static void ResetClassWideState()
+    {
+        edges = [];
+        obstaclesarray = [];
+        blockspassed = 0;
+        deaths = 0;
+        scores = [];
+        scorecount = 0;
+        started = false;
+        isdead = false;
+        mainColor = default;
+        secondColor = default;
+        adCount = 0;
+        levelCompleted = false;
+    }
+
     // Wired by the content, or the instance's own state, in declaration order.
     public Rigidbody playerrb = null!;
     public GameObject player = null!;

@@ -18,6 +18,23 @@ public sealed class achievementWithGoogle : Behaviour
     public static string share = GPGSIds.achievement_sociable;
     public static string justStarting = GPGSIds.achievement_just_starting;
 
+    /// <summary>Puts the class-wide state back to its value at process start (tests start each game from it).</summary>
+    internal static void ResetClassWideState()
+    {
+        highscorerId = GPGSIds.achievement_high_scorer;
+        level1Id = GPGSIds.achievement_level_1;
+        masterId = GPGSIds.achievement_master;
+        championId = GPGSIds.achievement_championgodultimate_master;
+        atLeastYouAreTryingId = GPGSIds.achievement_at_least_youre_trying;
+        CantTouchThisId = GPGSIds.achievement_cant_touch_this;
+        DedicatedId = GPGSIds.achievement_dedicated;
+        LevelAddictId = GPGSIds.achievement_level_addict;
+        CantBeStoppedId = GPGSIds.achievement_cant_be_stopped;
+        EhNotBadId = GPGSIds.achievement_eh_not_bad;
+        share = GPGSIds.achievement_sociable;
+        justStarting = GPGSIds.achievement_just_starting;
+    }
+
     /// <summary>Reports an achievement's progress; the game ignores the outcome.</summary>
     public static void unlockAchievement(string id, double progress) => Device.GamesService.ReportProgress(id, progress);
 
