@@ -74,8 +74,8 @@ public sealed class Engine
         Time.FrameSeconds = frame;
         Time.Time += frame;
         Time.FrameCount++;
-        // Objects that came into being last frame start before they can be pressed.
         Input.BeginFrame();
+        // Objects that came into being last frame start before they can be pressed.
         RunStarts();
         DeliverPointer();
         accumulator += frame;
@@ -349,7 +349,7 @@ public sealed class Engine
     /// press. A button that is not interactable still takes it and does nothing, as a panel would, so a
     /// button behind it never fires. Images and labels let presses through.
     /// </summary>
-    internal Button? ButtonAt(Vector2 point)
+    private Button? ButtonAt(Vector2 point)
     {
         for (var s = Scenes.SceneCount - 1; s >= 0; s--)
         {

@@ -12,7 +12,7 @@ namespace Zembrik.Platform.UI;
 /// takes its world position as y-up pixels from the bottom left instead, so code that steps in world
 /// terms (subtracting from y to go down, as the level grid does) lands where it means to; it is
 /// flipped onto the screen by <see cref="ScreenRect"/>, which drawing and pointer hits both use.
-/// Sizes and scales are the same in both layers, and a rotation turns counter-clockwise on the screen.
+/// Sizes and scales are the same in both layers.
 /// </remarks>
 public abstract class Widget : Component
 {
