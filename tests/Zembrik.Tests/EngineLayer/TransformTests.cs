@@ -41,8 +41,8 @@ public sealed class TransformTests
         Assert.Same(parent.Transform, clone.Transform.Parent);
         Assert.True(Vector3.Distance(position, clone.Transform.Position) < 1e-3f, $"{clone.Transform.Position} moved from {position}");
         Assert.Equal(5f, clone.Transform.Rotation, 3);
-        Assert.Equal(new Vector3(0.9f, 0.9f, 1).X, clone.Transform.LossyScale.X, 4);
-        Assert.Equal(new Vector3(0.9f, 0.9f, 1).Y, clone.Transform.LossyScale.Y, 4);
+        Assert.Equal(0.9f, clone.Transform.LossyScale.X, 4);
+        Assert.Equal(0.9f, clone.Transform.LossyScale.Y, 4);
 
         clone.Transform.SetParent(null, worldPositionStays: true);
         Assert.True(Vector3.Distance(position, clone.Transform.LocalPosition) < 1e-3f);
