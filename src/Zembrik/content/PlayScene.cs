@@ -40,8 +40,6 @@ public static class PlayScene
 
     private const float Pitch = SegmentSpawner.TilePitch;
     private const float CentreX = Screen.Width / 2f;
-    private const float TutorialTurnY = 1110f;
-    private const float TutorialDodgeY = 1200f;
     private const float NewBestY = 565f;
 
     /// <summary>Builds the scene's objects and wires them to its controllers.</summary>
@@ -199,8 +197,8 @@ public static class PlayScene
         play.img2ForTutorial = Ui.Image(scene, panel, "TurnRight", new Vector2(CentreX + 190, 860), new Vector2(220, 220), Color.White, Sprites.ArrowUpRight);
         // The two lines cross-fade on a first run and both show when the tutorial is opened mid-run, so
         // each has its own line: at any moment each is readable or fading, never one over the other.
-        play.t1 = Ui.Label(scene, panel, "TutorialTurn", "Tap anywhere to turn", new Vector2(CentreX, TutorialTurnY), 66);
-        play.t2 = Ui.Label(scene, panel, "TutorialDodge", "Touch no wall, no block", new Vector2(CentreX, TutorialDodgeY), 66);
+        play.t1 = Ui.Label(scene, panel, "TutorialTurn", "Tap anywhere to turn", new Vector2(CentreX, 1110), 66);
+        play.t2 = Ui.Label(scene, panel, "TutorialDodge", "Touch no wall, no block", new Vector2(CentreX, 1200), 66);
         Ui.Label(scene, panel, "TutorialGo", "Tap to close", new Vector2(CentreX, 1385), 52, Palettes.PanelNote);
         play.tutorial = panel;
     }

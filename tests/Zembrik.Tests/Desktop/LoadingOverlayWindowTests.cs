@@ -47,7 +47,7 @@ public sealed class LoadingOverlayWindowTests
         var (left, right) = (letters.Min(p => p.X), letters.Max(p => p.X));
         Assert.True(left >= WindowX(40) && right <= WindowX(LogicalScreen.Width - 40), $"the tip runs from window x {left} to {right}, past the screen's margin ({WindowX(40)} to {WindowX(LogicalScreen.Width - 40)})\n" + diagnostics());
         var rows = letters.Select(p => p.Y).Distinct().Order().ToList();
-        var lines = 1 + rows.Zip(rows.Skip(1)).Count(pair => pair.Second - pair.First > 2);
+        var lines = 1 + rows.Zip(rows.Skip(1)).Count(pair => pair.Second - pair.First > 1);
         Assert.True(lines == 2, $"the tip shows as {lines} lines, not the two it wraps to\n" + diagnostics());
         Directory.Delete(folder, recursive: true);
     }
