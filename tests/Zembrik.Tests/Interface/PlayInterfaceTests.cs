@@ -197,7 +197,8 @@ public sealed class PlayInterfaceTests
         Cover(game);
 
         var tip = game.Engine.Find("LoadingTip")!.Require<RichTextLabel>().Text;
-        Assert.Equal(["Loading", tip], [Readable(game)[0], string.Join(" ", Readable(game).Skip(1))]);
+        var readable = Readable(game);
+        Assert.Equal(["Loading", tip], [readable[0], string.Join(" ", readable.Skip(1))]);
         var top = Draw(game).Drawn.Last(d => d.IsRectangle && d.Box.Contains(new RectangleF(retry.X, retry.Y, 1, 1)));
         Assert.Equal(Palettes.Panel, top.Color);
         Assert.Equal(1f, top.Color.A);
