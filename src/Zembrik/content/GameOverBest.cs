@@ -20,9 +20,6 @@ internal sealed class GameOverBest : Behaviour
     private double shownAt = -1;
     private bool isNewBest;
 
-    /// <summary>True once the game-over panel showed a score above the best the scene started with.</summary>
-    public bool IsNewBest => isNewBest;
-
     protected override void Start()
     {
         bestBefore = Device.Preferences.GetInt(PrefKeys.Highscore);

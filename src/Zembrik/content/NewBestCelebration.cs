@@ -24,12 +24,6 @@ internal sealed class NewBestCelebration(TextLabel label, Image[] sparks)
 
     private readonly Vector2 origin = new(label.Transform.Position.X, label.Transform.Position.Y);
 
-    /// <summary>The banner.</summary>
-    public TextLabel Label => label;
-
-    /// <summary>The sparks of the burst.</summary>
-    public IReadOnlyList<Image> Sparks => sparks;
-
     /// <summary>Hides the banner and the sparks.</summary>
     public void Hide()
     {
