@@ -7,7 +7,8 @@ namespace Zembrik.Desktop;
 
 /// <summary>
 /// A label's text cut into lines and coloured pieces, encoded and measured once. It is rebuilt only
-/// when the label's text (or runs), or font size changes, so drawing it allocates nothing.
+/// when the label's text (or runs), font size or wrap width changes, so drawing it allocates nothing.
+/// A label that wraps breaks its lines at spaces to fit its width; a word wider than that stands alone.
 /// </summary>
 internal sealed class TextBlock
 {
@@ -18,6 +19,7 @@ internal sealed class TextBlock
     private readonly List<float> lineWidths = [];
     private object? source;
     private float fontSize;
+    private float wrapWidth;
 
     /// <summary>The pieces in reading order.</summary>
     public IReadOnlyList<Piece> Pieces => pieces;
@@ -35,16 +37,22 @@ internal sealed class TextBlock
     public bool Update(TextLabel label, ICanvas canvas)
     {
         object current = label is RichTextLabel rich ? rich.Runs : label.Text;
-        if (ReferenceEquals(current, source) && fontSize == label.FontSize)
+        var wrap = label.WordWrap ? MathF.Abs(label.Size.X) : 0f;
+        if (ReferenceEquals(current, source) && fontSize == label.FontSize && wrapWidth == wrap)
         {
             return false;
         }
         source = current;
         fontSize = label.FontSize;
+        wrapWidth = wrap;
         pieces.Clear();
         lineWidths.Clear();
         lineWidths.Add(0);
-        if (label is RichTextLabel richLabel)
+        if (wrap > 0f)
+        {
+            AddWrapped(label is RichTextLabel wrapped ? [.. wrapped.Runs.Select(r => (r.Text, (Color?)r.Color))] : [(label.Text, null)], canvas);
+        }
+        else if (label is RichTextLabel richLabel)
         {
             foreach (var (text, colour) in richLabel.Runs)
             {
@@ -81,6 +89,119 @@ internal sealed class TextBlock
             lineWidths.Add(0);
             start = newline + 1;
         }
+    }
+
+    /// <summary>
+    /// Lays the runs out in lines no wider than the wrap width: a word goes on the current line when
+    /// it fits there with the spaces before it, else it starts the next line and those spaces are dropped.
+    /// Then each line's same-coloured neighbours are joined and measured as one piece.
+    /// </summary>
+    private void AddWrapped(List<(string Text, Color? Colour)> runs, ICanvas canvas)
+    {
+        var lines = new List<List<(string Text, Color? Colour)>> { new() };
+        var width = 0f;
+        var spaces = new List<(string Text, Color? Colour)>();
+        var word = new List<(string Text, Color? Colour)>();
+
+        void EndWord()
+        {
+            if (word.Count == 0)
+            {
+                return;
+            }
+            var wordWidth = Measure(word, canvas);
+            var spacesWidth = Measure(spaces, canvas);
+            if (lines[^1].Count > 0 && width + spacesWidth + wordWidth > wrapWidth)
+            {
+                lines.Add([]);
+                width = wordWidth;
+            }
+            else
+            {
+                lines[^1].AddRange(spaces);
+                width += spacesWidth + wordWidth;
+            }
+            lines[^1].AddRange(word);
+            spaces.Clear();
+            word.Clear();
+        }
+
+        foreach (var (text, colour) in runs)
+        {
+            var i = 0;
+            while (i < text.Length)
+            {
+                if (text[i] == '\n')
+                {
+                    EndWord();
+                    spaces.Clear();
+                    lines.Add([]);
+                    width = 0f;
+                    i++;
+                    continue;
+                }
+                var isSpace = text[i] == ' ';
+                var end = i;
+                while (end < text.Length && text[end] != '\n' && (text[end] == ' ') == isSpace)
+                {
+                    end++;
+                }
+                if (isSpace)
+                {
+                    EndWord();
+                    spaces.Add((text[i..end], colour));
+                }
+                else
+                {
+                    word.Add((text[i..end], colour));
+                }
+                i = end;
+            }
+        }
+        EndWord();
+
+        for (var line = 0; line < lines.Count; line++)
+        {
+            if (line > 0)
+            {
+                lineWidths.Add(0);
+            }
+            var parts = lines[line];
+            var first = 0;
+            for (var i = 1; i <= parts.Count; i++)
+            {
+                if (i == parts.Count || parts[i].Colour != parts[first].Colour)
+                {
+                    AddPiece(string.Concat(parts.GetRange(first, i - first).Select(p => p.Text)), parts[first].Colour, line, canvas);
+                    first = i;
+                }
+            }
+        }
+    }
+
+    private float Measure(List<(string Text, Color? Colour)> parts, ICanvas canvas)
+    {
+        var width = 0f;
+        foreach (var (text, _) in parts)
+        {
+            width += canvas.MeasureText(Encode(text), fontSize).X;
+        }
+        return width;
+    }
+
+    private void AddPiece(string text, Color? colour, int line, ICanvas canvas)
+    {
+        var bytes = Encode(text);
+        var width = canvas.MeasureText(bytes, fontSize).X;
+        pieces.Add(new Piece(bytes, colour, line, lineWidths[line], width));
+        lineWidths[line] += width;
+    }
+
+    private static byte[] Encode(string text)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        return bytes;
     }
 
     /// <summary>

@@ -16,4 +16,7 @@ public class TextLabel : Widget
 
     /// <summary>Horizontal placement of the text inside the widget's rectangle.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.Centre;
+
+    /// <summary>Whether lines break at spaces so that none is wider than the widget's width.</summary>
+    public bool WordWrap { get; set; }
 }

@@ -37,8 +37,11 @@ public static class Palettes
     /// <summary>The faint seams between floor tiles.</summary>
     public static readonly Color Seam = new(1f, 1f, 1f, 0.06f);
 
-    /// <summary>Grey-blue of panels and buttons.</summary>
-    public static readonly Color Panel = new(0.09f, 0.09f, 0.13f, 0.94f);
+    /// <summary>Grey-blue of panels and the loading overlay; opaque, so nothing behind a panel shows through it.</summary>
+    public static readonly Color Panel = new(0.09f, 0.09f, 0.13f, 1f);
+
+    /// <summary>Grey of the secondary lines on panels.</summary>
+    public static readonly Color PanelNote = new(0.7f, 0.7f, 0.75f, 1f);
 
     /// <summary>Accent of buttons on panels.</summary>
     public static readonly Color ButtonFace = new(0.95f, 0.95f, 0.97f, 1f);

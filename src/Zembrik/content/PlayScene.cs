@@ -40,6 +40,7 @@ public static class PlayScene
 
     private const float Pitch = SegmentSpawner.TilePitch;
     private const float CentreX = Screen.Width / 2f;
+    private const float NewBestY = 565f;
 
     /// <summary>Builds the scene's objects and wires them to its controllers.</summary>
     public static void Build(Scene scene)
@@ -146,8 +147,6 @@ public static class PlayScene
         play.bchangedir.OnPress(() => play.changedir(false));
 
         play.score = Ui.Label(scene, canvas, "Score", "0", new Vector2(CentreX, 210), 150);
-        play.deadscore = Ui.Label(scene, canvas, "DeadScore", "Score: 0", new Vector2(CentreX, 560), 110);
-        play.deadscore.Enabled = false;
         play.starttext = Ui.Label(scene, canvas, "StartText", "Tap to start", new Vector2(CentreX, 1330), 80);
 
         var levelText = Ui.Label(scene, canvas, ContentNames.LevelText, "level", new Vector2(CentreX, 430), 96);
@@ -169,6 +168,7 @@ public static class PlayScene
         // The press holds the run at once; the release opens the tutorial over it.
         help.OnPress(play.setTrue);
         help.OnRelease(play.overrideTutorial);
+        canvas.AddComponent(new HudButtons { buttons = [helpButton.GameObject, pauseButton.GameObject] });
 
         BuildPausePanel(scene, canvas, play);
         BuildTutorial(scene, canvas, play);
@@ -182,8 +182,9 @@ public static class PlayScene
     {
         var panel = Ui.Image(scene, canvas, "PausePanel", new Vector2(CentreX, 900), new Vector2(860, 560), Palettes.Panel).GameObject;
         Ui.Label(scene, panel, "PauseTitle", "Paused", new Vector2(CentreX, 730), 100);
-        var pauseScore = Ui.Label(scene, panel, "PauseScore", "Score: 0", new Vector2(CentreX, 900), 72).GameObject;
-        var pauseBest = Ui.Label(scene, panel, "PauseBest", "High Score: 0", new Vector2(CentreX, 1020), 60, new Color(0.8f, 0.8f, 0.85f, 1)).GameObject;
+        var pauseScore = Ui.Label(scene, panel, "PauseScore", "Score: 0", new Vector2(CentreX, 880), 72).GameObject;
+        var pauseBest = Ui.Label(scene, panel, "PauseBest", "High Score: 0", new Vector2(CentreX, 980), 60, new Color(0.8f, 0.8f, 0.85f, 1)).GameObject;
+        Ui.Label(scene, panel, "PauseResume", "Tap to resume", new Vector2(CentreX, 1105), 56, Palettes.PanelNote);
         panel.SetActive(false);
         play.pauseFeatures = [panel, pauseScore, pauseBest];
     }
@@ -194,9 +195,11 @@ public static class PlayScene
         play.tutorialText = Ui.Label(scene, panel, "TutorialText", "How to play", new Vector2(CentreX, 540), 96);
         play.img1forTutorial = Ui.Image(scene, panel, "TurnLeft", new Vector2(CentreX - 190, 860), new Vector2(220, 220), Color.White, Sprites.ArrowUpLeft);
         play.img2ForTutorial = Ui.Image(scene, panel, "TurnRight", new Vector2(CentreX + 190, 860), new Vector2(220, 220), Color.White, Sprites.ArrowUpRight);
-        play.t1 = Ui.Label(scene, panel, "TutorialTurn", "Tap anywhere to turn", new Vector2(CentreX, 1180), 68);
-        play.t2 = Ui.Label(scene, panel, "TutorialDodge", "Touch no wall, no block", new Vector2(CentreX, 1180), 68);
-        Ui.Label(scene, panel, "TutorialGo", "Tap to close", new Vector2(CentreX, 1380), 52, new Color(0.7f, 0.7f, 0.75f, 1));
+        // The two lines cross-fade on a first run and both show when the tutorial is opened mid-run, so
+        // each has its own line: at any moment each is readable or fading, never one over the other.
+        play.t1 = Ui.Label(scene, panel, "TutorialTurn", "Tap anywhere to turn", new Vector2(CentreX, 1110), 66);
+        play.t2 = Ui.Label(scene, panel, "TutorialDodge", "Touch no wall, no block", new Vector2(CentreX, 1200), 66);
+        Ui.Label(scene, panel, "TutorialGo", "Tap to close", new Vector2(CentreX, 1385), 52, Palettes.PanelNote);
         play.tutorial = panel;
     }
 
@@ -214,10 +217,24 @@ public static class PlayScene
         play.LevelCompleted = panel;
     }
 
+    /// <summary>
+    /// The game-over screen: the run's score with the best score under it, a "New best!" banner when
+    /// the run beat it, and the buttons. The dead score is drawn over the panel, since it is made after it.
+    /// </summary>
     private static void BuildGameOver(Scene scene, GameObject canvas, PlayScript play)
     {
-        var panel = Ui.Image(scene, canvas, "GameOverPanel", new Vector2(CentreX, 1000), new Vector2(880, 760), Palettes.Panel).GameObject;
-        Ui.Label(scene, panel, "GameOverTitle", "Game over", new Vector2(CentreX, 760), 110);
+        var panel = Ui.Image(scene, canvas, "GameOverPanel", new Vector2(CentreX, 910), new Vector2(880, 860), Palettes.Panel).GameObject;
+        Ui.Label(scene, panel, "GameOverTitle", "Game over", new Vector2(CentreX, 688), 104);
+        play.deadscore = Ui.Label(scene, canvas, "DeadScore", "Score: 0", new Vector2(CentreX, 800), 72);
+        play.deadscore.Enabled = false;
+        var best = Ui.Label(scene, panel, "GameOverBest", "", new Vector2(CentreX, 878), 52, Palettes.PanelNote);
+        var newBest = Ui.Label(scene, panel, "NewBest", "New best!", new Vector2(CentreX, NewBestY), NewBestCelebration.FontSize);
+        var sparks = new Image[NewBestCelebration.SparkCount];
+        for (var i = 0; i < sparks.Length; i++)
+        {
+            sparks[i] = Ui.Image(scene, panel, "NewBestSpark", new Vector2(CentreX, NewBestY), new Vector2(18, 18), Color.White, Sprites.Circle);
+        }
+        canvas.AddComponent(new GameOverBest { panel = panel, best = best, celebration = new NewBestCelebration(newBest, sparks) });
         var retry = Ui.Button(scene, canvas, "RetryButton", new Vector2(CentreX, 1010), new Vector2(620, 160), "Play again", () => play.loadSceneFromButton(SceneNames.Play));
         var menu = Ui.Button(scene, canvas, "MenuButton", new Vector2(CentreX, 1210), new Vector2(620, 160), "Menu", () => play.loadSceneFromButton(SceneNames.Menu));
         Bind(play, retry, null);

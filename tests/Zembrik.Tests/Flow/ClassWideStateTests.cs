@@ -100,6 +100,7 @@ public sealed class ClassWideStateTests
             double => 12.5,
             bool flag => !flag,
             string => "left over",
+            null when type == typeof(string) => "left over",
             null when type.IsArray => Array.CreateInstance(type.GetElementType()!, 1),
             null when type.GetConstructor(Type.EmptyTypes) is not null => Activator.CreateInstance(type),
             _ => start,

@@ -1,3 +1,4 @@
+using Zembrik.Content;
 using Zembrik.Flow;
 using Zembrik.Levels;
 using Zembrik.Menu;
@@ -24,5 +25,6 @@ internal static class ClassWideState
         loading.ResetClassWideState();
         achievementWithGoogle.ResetClassWideState();
         Device.ResetClassWideState();
+        LoadingOverlay.ResetClassWideState();
     }
 }

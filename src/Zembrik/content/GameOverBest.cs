@@ -1,0 +1,49 @@
+using Zembrik.Persist;
+using Zembrik.Platform.Core;
+using Zembrik.Platform.UI;
+using Zembrik.Run;
+
+namespace Zembrik.Content;
+
+/// <summary>
+/// Puts the best score on the endless game-over screen and celebrates a run that beat it. The best
+/// score is read when the scene starts, before the run can store a new one, and compared with the
+/// run's score when the game-over panel first shows.
+/// </summary>
+internal sealed class GameOverBest : Behaviour
+{
+    public GameObject panel = null!;
+    public TextLabel best = null!;
+    public NewBestCelebration celebration = null!;
+
+    private int bestBefore;
+    private double shownAt = -1;
+    private bool isNewBest;
+
+    protected override void Start()
+    {
+        bestBefore = Device.Preferences.GetInt(PrefKeys.Highscore);
+        celebration.Hide();
+    }
+
+    protected override void Frame()
+    {
+        if (!panel.ActiveInHierarchy)
+        {
+            return;
+        }
+        var now = Engine.Time.Time;
+        if (shownAt < 0)
+        {
+            shownAt = now;
+            var endless = Engine.Scenes.SceneCount == 1;
+            best.Enabled = endless;
+            best.Text = "High Score: " + Device.Preferences.GetInt(PrefKeys.Highscore).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            isNewBest = endless && PlayScript.scorecount > bestBefore;
+        }
+        if (isNewBest)
+        {
+            celebration.Pose((float)(now - shownAt), PlayScript.mainColor);
+        }
+    }
+}
