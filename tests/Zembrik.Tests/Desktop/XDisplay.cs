@@ -42,8 +42,9 @@ internal sealed class XDisplay : IDisposable
             return !string.IsNullOrEmpty(current) ? new XDisplay(current, null) : throw new InvalidOperationException("Neither Xvfb nor a display.");
         }
         // Xvfb picks a free display number itself and writes it to the given descriptor: no race
-        // with another test starting its own server at the same moment.
-        var start = new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        // with another test starting its own server at the same moment. On a screen 1130 high the
+        // game's first window, sized to its monitor, is 540 x 960, the size the tests' points are in.
+        var start = new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", "1280x1130x24", "-nolisten", "tcp"])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
