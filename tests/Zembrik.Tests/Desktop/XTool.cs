@@ -24,6 +24,30 @@ internal static class XTool
         Run(display, "mouseup", "1");
     }
 
+    /// <summary>What xprop prints of a property of <paramref name="window"/>.</summary>
+    public static string Property(string display, string window, string property) => Execute("xprop", display, ["-id", window, property]);
+
+    /// <summary>What xprop prints of a property of the root window; empty while it cannot say.</summary>
+    public static string RootProperty(string display, string property)
+    {
+        try
+        {
+            return Execute("xprop", display, ["-root", property]);
+        }
+        catch (InvalidOperationException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>Presses and releases a key, held for a few frames.</summary>
+    public static void Key(string display, string key)
+    {
+        Run(display, "keydown", key);
+        Thread.Sleep(150);
+        Run(display, "keyup", key);
+    }
+
     /// <summary>Takes what the X server shows of <paramref name="window"/> now.</summary>
     public static Screenshot Capture(string display, string window, string path)
     {
