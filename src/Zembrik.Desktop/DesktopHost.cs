@@ -229,13 +229,15 @@ public sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Options.WindowWidth ?? WindowPlacement.MinimumWidth, Options.WindowHeight ?? WindowPlacement.MinimumHeight, Options.Title);
+        var asked = Options is { WindowWidth: { } width, WindowHeight: { } height } ? (width, height) : ((int, int)?)null;
+        var (openWidth, openHeight) = asked ?? (WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
+        Raylib.InitWindow(openWidth, openHeight, Options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
         var monitor = Raylib.GetCurrentMonitor();
-        if (Options.WindowWidth is null && Options.WindowHeight is null)
+        if (asked is null)
         {
             var monitorAt = Raylib.GetMonitorPosition(monitor);
             var place = WindowPlacement.Centred((int)monitorAt.X, (int)monitorAt.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));

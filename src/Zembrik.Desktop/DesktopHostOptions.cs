@@ -5,10 +5,10 @@ namespace Zembrik.Desktop;
 /// <summary>How <see cref="DesktopHost"/> opens its window and what it does on its own.</summary>
 public sealed class DesktopHostOptions
 {
-    /// <summary>Window width in pixels when it opens; with no width and height given, the window is sized to fit its monitor (<see cref="WindowPlacement"/>).</summary>
+    /// <summary>Window width in pixels when it opens; unless both width and height are given, the window is sized to fit its monitor (<see cref="WindowPlacement"/>).</summary>
     public int? WindowWidth { get; init; }
 
-    /// <summary>Window height in pixels when it opens; with no width and height given, the window is sized to fit its monitor.</summary>
+    /// <summary>Window height in pixels when it opens; unless both width and height are given, the window is sized to fit its monitor.</summary>
     public int? WindowHeight { get; init; }
 
     /// <summary>The window's title.</summary>

@@ -5,9 +5,10 @@ namespace Zembrik.Desktop;
 /// <summary>
 /// The window's part in the game's life, apart from the window itself: how much game time a frame
 /// gets while focused, unfocused, minimised or closing, and when the host may close. A minimised
-/// window counts as unfocused whatever the window system says of its focus, so the game pauses. Closing the window
-/// presses the back key and waits a short grace for the game to ask to quit, so it saves as it would
-/// on the back key; game time runs while closing even without focus, so that the game sees the key.
+/// window counts as unfocused whatever the window system says of its focus, so the game pauses.
+/// Closing the window presses the back key and waits a short grace for the game to ask to quit, so
+/// it saves as it would on the back key; game time runs while closing even without focus, so that
+/// the game sees the key.
 /// </summary>
 internal sealed class HostLifecycle(Engine engine, float closeGraceSeconds)
 {

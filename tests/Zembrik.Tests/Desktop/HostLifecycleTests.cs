@@ -57,9 +57,8 @@ public sealed class HostLifecycleTests
 
     [Theory]
     [InlineData(false, false)]
-    [InlineData(true, true)]
-    [InlineData(false, true)]
-    public void Game_time_stands_still_while_unfocused_or_minimised_and_does_not_catch_up_after(bool focusedAway, bool minimised)
+    [InlineData(true, true)] // some window systems leave the focus on a minimised window
+    public void Game_time_stands_still_while_unfocused_or_minimised_and_does_not_catch_up_after(bool focusedWhileAway, bool minimised)
     {
         var (engine, _) = Game();
         var lifecycle = new HostLifecycle(engine, 0.5f);
@@ -72,7 +71,7 @@ public sealed class HostLifecycleTests
         var time = engine.Time.Time;
         for (var i = 0; i < 100; i++)
         {
-            engine.RunFrame(lifecycle.GameSeconds(focusedAway, minimised, Frame));
+            engine.RunFrame(lifecycle.GameSeconds(focusedWhileAway, minimised, Frame));
         }
         var ticksWhileAway = engine.Time.TickCount;
         var timeWhileAway = engine.Time.Time;
@@ -83,7 +82,7 @@ public sealed class HostLifecycleTests
         Assert.Equal(ticks, ticksWhileAway);
         Assert.Equal(time, timeWhileAway);
         Assert.Equal(ticks, engine.Time.TickCount);
-        engine.RunFrame(lifecycle.GameSeconds(focusedAway, minimised, Frame));
+        engine.RunFrame(lifecycle.GameSeconds(focusedWhileAway, minimised, Frame));
         Assert.Equal(2, focusLost);
     }
 

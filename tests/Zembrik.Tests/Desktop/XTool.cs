@@ -13,8 +13,8 @@ internal static class XTool
         Run(display, "search", "--sync", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
 
     /// <summary>
-    /// Presses the left button at window pixel (x, y) and holds it for a few frames: the game reads the
-    /// button once per frame, so a press and release between two frames would go unseen.
+    /// Presses the left button at window pixel (x, y) and holds it for a few frames, as a mouse
+    /// click does; xdotool's own click releases at once, as a touchpad's tap does.
     /// </summary>
     public static void Click(string display, string window, int x, int y)
     {
