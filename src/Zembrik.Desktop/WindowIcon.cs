@@ -7,7 +7,7 @@ namespace Zembrik.Desktop;
 
 /// <summary>
 /// The window's icon, drawn in code as the sprites are: the marker climbing a corridor between two
-/// walls with its trail behind it, in the first pairing of the game's palettes.
+/// walls with its trail behind it, in the violet track and pink marker of the game's palettes.
 /// </summary>
 internal static class WindowIcon
 {
@@ -30,7 +30,8 @@ internal static class WindowIcon
         var image = Raylib.GenImageColor(Size, Size, floor);
         Raylib.ImageDrawRectangle(ref image, 0, 0, 8, Size, wall);
         Raylib.ImageDrawRectangle(ref image, Size - 8, 0, 8, Size, wall);
-        Raylib.ImageDrawLineEx(ref image, new Vector2(14, Size), new Vector2(40, 26), 9, marker);
+        // The trail narrows to a point behind the marker, as it does in play.
+        Raylib.ImageDrawTriangle(ref image, new Vector2(12, Size), new Vector2(44, 27), new Vector2(36, 21), marker);
         Raylib.ImageDrawCircle(ref image, 40, 24, 10, marker);
         return image;
     }
