@@ -28,7 +28,7 @@ public class FrameDrawingBenchmarks
     public void Open()
     {
         var engine = Scene == "play" ? RunningPlayScene() : DemoEngine();
-        host = new DesktopHost(engine, new DesktopHostOptions { VSync = false });
+        host = new DesktopHost(engine, new DesktopHostOptions { VSync = false, WindowWidth = 540, WindowHeight = 960 });
         host.Open();
         for (var i = 0; i < 10; i++)
         {

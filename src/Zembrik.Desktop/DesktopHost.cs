@@ -11,10 +11,13 @@ namespace Zembrik.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
+    // Raylib keeps the state of this many gamepads.
+    private const int MaxGamepads = 4;
+
     private readonly HostLifecycle lifecycle;
     private readonly List<string> pendingScreenshots = [];
     private RaylibCanvas? canvas;
-    private bool pointerHeld;
+    private readonly PointerFeed pointer = new();
     private int nextScreenshot;
     private List<ScreenshotRequest> scheduled = [];
 
@@ -40,8 +43,14 @@ public sealed class DesktopHost : IDisposable
         remove => lifecycle.FocusLost -= value;
     }
 
-    /// <summary>Raised when the player presses P; the game presses its pause button.</summary>
+    /// <summary>Raised when the player presses P or a gamepad's Start; the game presses its pause button.</summary>
     public event Action? PausePressed;
+
+    /// <summary>
+    /// Raised when the player presses Escape; the game pauses a climbing run or takes it as the back
+    /// key. With no handler Escape is the back key.
+    /// </summary>
+    public event Action? EscapePressed;
 
     /// <summary>The engine driven.</summary>
     public Engine Engine { get; }
@@ -85,23 +94,8 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("There is no display to open the window on.");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (Options.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        }
+        OpenWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (Options.MaxFramesPerSecond > 0)
-        {
-            Raylib.SetTargetFPS(Options.MaxFramesPerSecond);
-        }
-        Raylib.SetWindowMinSize(LogicalScreen.Width / 8, LogicalScreen.Height / 8);
         // Shapes are mirrored from world y-up to screen y-down, so both windings must be drawn.
         Rlgl.DisableBackfaceCulling();
         canvas = new RaylibCanvas(RaylibCanvas.FindSystemFont(), Options.Log);
@@ -124,7 +118,9 @@ public sealed class DesktopHost : IDisposable
         {
             lifecycle.RequestClose();
         }
-        var seconds = lifecycle.GameSeconds(Raylib.IsWindowFocused(), Raylib.GetFrameTime());
+        // Raylib sleeps while the window is minimised, so a minimise undone before the next frame is heard only from its event.
+        var focused = Raylib.IsWindowFocused() && !WindowSystemEvents.TakeWentAway();
+        var seconds = lifecycle.GameSeconds(focused, Raylib.IsWindowMinimized(), Raylib.GetFrameTime());
         MapInput();
         Engine.RunFrame(seconds);
         (Engine.Audio as RaylibAudioDevice)?.Update();
@@ -178,6 +174,7 @@ public sealed class DesktopHost : IDisposable
         canvas?.Dispose();
         canvas = null;
         Renderer = null;
+        WindowSystemEvents.Forget();
         Raylib.CloseWindow();
         IsOpen = false;
     }
@@ -196,30 +193,110 @@ public sealed class DesktopHost : IDisposable
         var touching = Raylib.GetTouchPointCount() > 0;
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var point = Screen.ToLogical(window);
-        var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (held != pointerHeld)
+        while (WindowSystemEvents.TryTakeButton(out var change))
         {
-            if (held)
-            {
-                input.PointerDown(point);
-            }
-            else
-            {
-                input.PointerUp(point);
-            }
-            pointerHeld = held;
+            pointer.Button(change.Window, change.Down);
         }
+        pointer.Deliver(input, Screen, touching || Raylib.IsMouseButtonDown(MouseButton.Left), window);
         if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter))
         {
             input.Tap(point);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace))
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            PressEscape();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace))
         {
             input.PressBackKey();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.P))
         {
             PausePressed?.Invoke();
+        }
+        MapGamepads(point);
+    }
+
+    /// <summary>
+    /// Opens the window hidden, sizes it to fit its monitor unless a size was asked for, caps the
+    /// frame rate, gives it its icon and shows it, so it never shows at a size that does not fit.
+    /// </summary>
+    private void OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (Options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        var asked = Options is { WindowWidth: { } width, WindowHeight: { } height } ? (width, height) : ((int, int)?)null;
+        var (openWidth, openHeight) = asked ?? (WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
+        Raylib.InitWindow(openWidth, openHeight, Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        var monitor = Raylib.GetCurrentMonitor();
+        if (asked is null)
+        {
+            var monitorAt = Raylib.GetMonitorPosition(monitor);
+            var place = WindowPlacement.Centred((int)monitorAt.X, (int)monitorAt.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowSize(place.Width, place.Height);
+            Raylib.SetWindowPosition(place.X, place.Y);
+        }
+        Raylib.SetWindowMinSize(LogicalScreen.Width / 8, LogicalScreen.Height / 8);
+        var cap = FrameCap.For(Options.MaxFramesPerSecond, Options.VSync, Raylib.GetMonitorRefreshRate(monitor));
+        if (cap > 0)
+        {
+            Raylib.SetTargetFPS(cap);
+        }
+        Options.Log?.Log($"window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, at most {cap} frames a second (0: no cap)");
+        var icon = WindowIcon.Draw();
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // Raylib sets its drawing viewport from the window system's resize event, not from SetWindowSize:
+        // take that event now, or the first frame is drawn into the size the window was opened at.
+        Raylib.PollInputEvents();
+        if (!WindowSystemEvents.TryInstall())
+        {
+            Options.Log?.Log("input: the window system's events are out of reach; a click inside one frame goes unseen");
+        }
+    }
+
+    private void PressEscape()
+    {
+        if (EscapePressed is { } handler)
+        {
+            handler();
+        }
+        else
+        {
+            Engine.Input.PressBackKey();
+        }
+    }
+
+    /// <summary>Any connected gamepad: A taps where the pointer is, as Space does; Start pauses; B is the back key.</summary>
+    private void MapGamepads(Vector2 point)
+    {
+        for (var pad = 0; pad < MaxGamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad))
+            {
+                continue;
+            }
+            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown))
+            {
+                Engine.Input.Tap(point);
+            }
+            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight))
+            {
+                PausePressed?.Invoke();
+            }
+            if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight))
+            {
+                Engine.Input.PressBackKey();
+            }
         }
     }
 

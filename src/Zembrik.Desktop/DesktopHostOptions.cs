@@ -5,11 +5,11 @@ namespace Zembrik.Desktop;
 /// <summary>How <see cref="DesktopHost"/> opens its window and what it does on its own.</summary>
 public sealed class DesktopHostOptions
 {
-    /// <summary>Window width in pixels when it opens.</summary>
-    public int WindowWidth { get; init; } = 540;
+    /// <summary>Window width in pixels when it opens; unless both width and height are given, the window is sized to fit its monitor (<see cref="WindowPlacement"/>).</summary>
+    public int? WindowWidth { get; init; }
 
-    /// <summary>Window height in pixels when it opens.</summary>
-    public int WindowHeight { get; init; } = 960;
+    /// <summary>Window height in pixels when it opens; unless both width and height are given, the window is sized to fit its monitor.</summary>
+    public int? WindowHeight { get; init; }
 
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Zembrik";
@@ -17,8 +17,8 @@ public sealed class DesktopHostOptions
     /// <summary>Whether frames wait for the display's refresh; off only for measuring.</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Most frames per second, 0 for no cap beyond vsync; a cap keeps a display without vsync from spinning a core.</summary>
-    public int MaxFramesPerSecond { get; init; }
+    /// <summary>Most frames per second, 0 for no cap beyond vsync; none given, <see cref="FrameCap"/> picks the monitor's refresh rate.</summary>
+    public int? MaxFramesPerSecond { get; init; }
 
     /// <summary>Screenshots to write after given frames, as <c>--screenshot FRAME:PATH</c> asks.</summary>
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];

@@ -4,16 +4,18 @@ namespace Zembrik.Desktop;
 
 /// <summary>
 /// The window's part in the game's life, apart from the window itself: how much game time a frame
-/// gets while focused, unfocused or closing, and when the host may close. Closing the window
-/// presses the back key and waits a short grace for the game to ask to quit, so it saves as it would
-/// on the back key; game time runs while closing even without focus, so that the game sees the key.
+/// gets while focused, unfocused, minimised or closing, and when the host may close. A minimised
+/// window counts as unfocused whatever the window system says of its focus, so the game pauses.
+/// Closing the window presses the back key and waits a short grace for the game to ask to quit, so
+/// it saves as it would on the back key; game time runs while closing even without focus, so that
+/// the game sees the key.
 /// </summary>
 internal sealed class HostLifecycle(Engine engine, float closeGraceSeconds)
 {
     private bool focused = true;
     private float closingFor = -1f;
 
-    /// <summary>Raised once each time the window loses focus, before game time stops.</summary>
+    /// <summary>Raised once each time the window loses focus or is minimised, before game time stops.</summary>
     public event Action? FocusLost;
 
     /// <summary>Raised once when the player closes the window, before the back key is pressed for them.</summary>
@@ -44,8 +46,9 @@ internal sealed class HostLifecycle(Engine engine, float closeGraceSeconds)
     }
 
     /// <summary>The game time to run for a frame that took <paramref name="realSeconds"/>.</summary>
-    public float GameSeconds(bool windowFocused, float realSeconds)
+    public float GameSeconds(bool windowFocused, bool minimised, float realSeconds)
     {
+        windowFocused &= !minimised;
         if (IsClosing)
         {
             closingFor += realSeconds;

@@ -7,10 +7,10 @@ namespace Zembrik;
 /// <summary>What the game does when its window tells it something.</summary>
 public static class WindowEvents
 {
-    /// <summary>The window lost focus: a climbing run is paused as its pause button pauses it, so the pause panel shows.</summary>
+    /// <summary>The window lost focus or was minimised: a climbing run is paused as its pause button pauses it, so the pause panel shows.</summary>
     public static void FocusLost(Engine engine)
     {
-        if (PlayScript.FindIn(engine) is { paused: false, tutOpen: false } run && PlayScript.started && !PlayScript.isdead)
+        if (ClimbingRun(engine) is { } run)
         {
             run.paused = true;
         }
@@ -24,4 +24,24 @@ public static class WindowEvents
             engine.Input.PressButton(pause);
         }
     }
+
+    /// <summary>
+    /// Escape: a climbing run is paused as the pause key pauses it; in every other state (paused,
+    /// waiting, tutorial, game over, the menus) it is the back key.
+    /// </summary>
+    public static void EscapePressed(Engine engine)
+    {
+        if (ClimbingRun(engine) is not null)
+        {
+            PausePressed(engine);
+        }
+        else
+        {
+            engine.Input.PressBackKey();
+        }
+    }
+
+    /// <summary>The play scene's controller while its run moves: started, and neither paused, held by the tutorial nor dead.</summary>
+    private static PlayScript? ClimbingRun(Engine engine) =>
+        PlayScript.FindIn(engine) is { paused: false, tutOpen: false } run && PlayScript.started && !PlayScript.isdead ? run : null;
 }

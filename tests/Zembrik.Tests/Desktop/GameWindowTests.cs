@@ -5,7 +5,8 @@ namespace Zembrik.Tests.Desktop;
 /// <summary>
 /// Plays the real game in its window (540 x 960: the logical screen at half size, 35.6 window pixels
 /// per world unit) through the X server: a click starts the run, the run ends on a wall or an
-/// obstacle, the game-over screen's retry starts a new run, and the back key saves and quits.
+/// obstacle, the game-over screen's retry starts a new run, and the back key saves and quits; under
+/// a window manager, Escape and minimising pause a climbing run.
 /// </summary>
 public sealed class GameWindowTests
 {
@@ -20,9 +21,13 @@ public sealed class GameWindowTests
     private static int Luma((byte R, byte G, byte B) p) => ((p.R * 2126) + (p.G * 7152) + (p.B * 722)) / 10000;
 
     /// <summary>Where the marker is: the middle of the topmost bright pixels (its trail lies below it).</summary>
-    private static (double X, double Y)? Marker(Screenshot shot)
+    private static (double X, double Y)? Marker(Screenshot shot) => Head(shot.Where(75, 160, 465, 950, p => Luma(p) > 150));
+
+    /// <summary>Where the marker is below the pause panel while the pause dims it.</summary>
+    private static (double X, double Y)? DimmedMarker(Screenshot shot) => Head(shot.Where(75, 600, 465, 950, p => Luma(p) > 90));
+
+    private static (double X, double Y)? Head(List<(int X, int Y)> bright)
     {
-        var bright = shot.Where(75, 160, 465, 950, p => Luma(p) > 150);
         if (bright.Count < 20)
         {
             return null;
@@ -67,6 +72,13 @@ public sealed class GameWindowTests
         var shifts = before.SelectMany(b => after.Where(a => a > b && a - b < 300).Select(a => a - b)).ToList();
         return shifts.Count == 0 ? null : shifts.Min();
     }
+
+    /// <summary>The pause panel's title, bright on the panel above the marker.</summary>
+    private static bool PausePanelShows(Screenshot shot) => shot.Where(120, 330, 420, 400, p => Luma(p) > 200).Count > 150;
+
+    /// <summary>How many pixels of the play area differ between two pictures.</summary>
+    private static int Changed(Screenshot a, Screenshot b) =>
+        a.Where(0, 160, a.Width, a.Height, p => true).Count(at => a[at.X, at.Y] != b[at.X, at.Y]);
 
     private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
         Math.Abs(a.R - b.R) <= 8 && Math.Abs(a.G - b.G) <= 8 && Math.Abs(a.B - b.B) <= 8;
@@ -143,6 +155,71 @@ public sealed class GameWindowTests
         {
             Assert.False(XDisplay.IsCi, "CI starts a sound server, yet the game found no sound device\n" + diagnostics());
             Assert.Contains("the game runs silent", lines, StringComparison.Ordinal);
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [DesktopFact(WindowManager = true)]
+    public void Escape_pauses_a_climbing_run_minimise_and_restore_leave_it_paused_and_Escape_then_quits()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zembrik-pause-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "config"));
+        File.WriteAllText(Path.Combine(folder, "config", "preferences.json"), "{\"diedOnceYet\": {\"string\": \"true\"}}");
+        var log = Path.Combine(folder, "state", "zembrik.log");
+        using var display = XDisplay.Open();
+        display.StartWindowManager();
+        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", "5"], display.Name);
+        var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
+        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + diagnostics());
+        var window = XTool.FindWindow(display.Name, "Zembrik");
+        Thread.Sleep(700);
+        Screenshot Capture(string name) => XTool.Capture(display.Name, window, Path.Combine(folder, name + ".png"));
+
+        // The first window fits the 1280 x 1130 screen: 85% of its height, 9:16, centred; it carries its icon.
+        var geometry = XTool.Run(display.Name, "getwindowgeometry", window);
+        Assert.Contains("Geometry: 540x960", geometry, StringComparison.Ordinal);
+        Assert.Contains("Icon (64 x 64)", XTool.Property(display.Name, window, "_NET_WM_ICON"), StringComparison.Ordinal);
+
+        // A click whose press and release reach the game inside one frame starts the run.
+        var waiting = Capture("waiting");
+        XTool.Run(display.Name, "mousemove", "--window", window, "270", "600", "click", "1");
+        Thread.Sleep(400);
+        var climbing = Capture("climbing");
+        Assert.True(Math.Abs(Marker(climbing)!.Value.X - Marker(waiting)!.Value.X) > 15, "a click inside one frame did not start the run\n" + diagnostics());
+
+        XTool.Key(display.Name, "Escape");
+        Thread.Sleep(300);
+        Assert.False(game.Process.HasExited, "Escape quit a climbing run instead of pausing it\n" + diagnostics());
+        var paused = Capture("paused");
+        Thread.Sleep(600);
+        var stillPaused = Capture("still-paused");
+        Assert.True(PausePanelShows(stillPaused), "Escape did not show the pause panel\n" + diagnostics());
+        Assert.Equal(0, Changed(paused, stillPaused));
+
+        // A tap goes on with the run, then the window is minimised and restored.
+        XTool.Click(display.Name, window, CentreX, 600);
+        Thread.Sleep(250);
+        var going = Capture("going");
+        Assert.False(PausePanelShows(going), "the tap did not go on with the run\n" + diagnostics());
+        XTool.Run(display.Name, "windowminimize", "--sync", window);
+        Thread.Sleep(1000);
+        XTool.Run(display.Name, "windowactivate", "--sync", window);
+        Thread.Sleep(300);
+        var restored = Capture("restored");
+        Thread.Sleep(700);
+        var later = Capture("restored-later");
+        Assert.True(PausePanelShows(later), "the run was not paused after minimise and restore\n" + diagnostics());
+        Assert.Equal(0, Changed(restored, later));
+        Assert.NotNull(DimmedMarker(later));
+
+        // Paused, Escape is the back key: the statistics are saved and the game quits.
+        XTool.Key(display.Name, "Escape");
+        Assert.True(game.Process.WaitForExit(20_000), "Escape did not quit a paused game\n" + diagnostics());
+        Assert.Equal(0, game.Process.ExitCode);
+        using (var stats = File.OpenRead(Path.Combine(folder, "data", "gamedata")))
+        {
+            Assert.True(StatsFormat.TryRead(stats, out var saved));
+            Assert.Equal(0, saved.deaths);
         }
         Directory.Delete(folder, recursive: true);
     }

@@ -55,8 +55,10 @@ public sealed class HostLifecycleTests
         Assert.Equal(0, game.BackPresses);
     }
 
-    [Fact]
-    public void Game_time_stands_still_while_unfocused_and_does_not_catch_up_after()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)] // some window systems leave the focus on a minimised window
+    public void Game_time_stands_still_while_unfocused_or_minimised_and_does_not_catch_up_after(bool focusedWhileAway, bool minimised)
     {
         var (engine, _) = Game();
         var lifecycle = new HostLifecycle(engine, 0.5f);
@@ -64,23 +66,23 @@ public sealed class HostLifecycleTests
         lifecycle.FocusLost += () => focusLost++;
 
         // 0.03 s runs one tick and leaves 0.01 s owed to the next.
-        engine.RunFrame(lifecycle.GameSeconds(true, 0.03f));
+        engine.RunFrame(lifecycle.GameSeconds(true, false, 0.03f));
         var ticks = engine.Time.TickCount;
         var time = engine.Time.Time;
         for (var i = 0; i < 100; i++)
         {
-            engine.RunFrame(lifecycle.GameSeconds(false, Frame));
+            engine.RunFrame(lifecycle.GameSeconds(focusedWhileAway, minimised, Frame));
         }
         var ticksWhileAway = engine.Time.TickCount;
         var timeWhileAway = engine.Time.Time;
         // Back in focus, 0.015 s is not a whole tick unless the owed 0.01 s were kept.
-        engine.RunFrame(lifecycle.GameSeconds(true, 0.015f));
+        engine.RunFrame(lifecycle.GameSeconds(true, false, 0.015f));
 
         Assert.Equal(1, focusLost);
         Assert.Equal(ticks, ticksWhileAway);
         Assert.Equal(time, timeWhileAway);
         Assert.Equal(ticks, engine.Time.TickCount);
-        engine.RunFrame(lifecycle.GameSeconds(false, Frame));
+        engine.RunFrame(lifecycle.GameSeconds(focusedWhileAway, minimised, Frame));
         Assert.Equal(2, focusLost);
     }
 
@@ -88,7 +90,7 @@ public sealed class HostLifecycleTests
     {
         for (var frames = 1; frames <= 600; frames++)
         {
-            engine.RunFrame(lifecycle.GameSeconds(focused, Frame));
+            engine.RunFrame(lifecycle.GameSeconds(focused, false, Frame));
             if (lifecycle.ShouldClose)
             {
                 return frames;

@@ -6,6 +6,7 @@ namespace Zembrik.Tests.Desktop;
 internal sealed class XDisplay : IDisposable
 {
     private readonly Process? xvfb;
+    private Process? windowManager;
 
     private XDisplay(string name, Process? xvfb)
     {
@@ -42,8 +43,9 @@ internal sealed class XDisplay : IDisposable
             return !string.IsNullOrEmpty(current) ? new XDisplay(current, null) : throw new InvalidOperationException("Neither Xvfb nor a display.");
         }
         // Xvfb picks a free display number itself and writes it to the given descriptor: no race
-        // with another test starting its own server at the same moment.
-        var start = new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        // with another test starting its own server at the same moment. On a screen 1130 high the
+        // game's first window, sized to its monitor, is 540 x 960, the size the tests' points are in.
+        var start = new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", "1280x1130x24", "-nolisten", "tcp"])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -61,6 +63,42 @@ internal sealed class XDisplay : IDisposable
         return new XDisplay(":" + number.Result.Trim(), process);
     }
 
+    /// <summary>What is missing for a window test that needs a window manager, or null when nothing is.</summary>
+    public static string? MissingWindowManager() =>
+        new[] { "openbox", "xprop" }.Where(tool => FindOnPath(tool) is null).ToList() is { Count: > 0 } missing ? string.Join(", ", missing) + " not found" : null;
+
+    /// <summary>
+    /// Starts a window manager on this display and waits until it manages windows: without one,
+    /// nothing minimises, restores or activates a window the way a player's desktop does.
+    /// </summary>
+    public void StartWindowManager()
+    {
+        var start = new ProcessStartInfo(FindOnPath("openbox") ?? throw new InvalidOperationException("openbox not found."), ["--sm-disable"])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.Environment["DISPLAY"] = Name;
+        windowManager = Process.Start(start) ?? throw new InvalidOperationException("openbox did not start.");
+        windowManager.BeginErrorReadLine();
+        windowManager.BeginOutputReadLine();
+        // A window manager says it runs through this property of the root window.
+        for (var waited = 0; waited < 150; waited++)
+        {
+            if (XTool.RootProperty(Name, "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal))
+            {
+                return;
+            }
+            if (windowManager.HasExited)
+            {
+                break;
+            }
+            Thread.Sleep(100);
+        }
+        throw new InvalidOperationException("openbox did not take the display.");
+    }
+
     public static string? FindOnPath(string tool)
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
@@ -76,6 +114,12 @@ internal sealed class XDisplay : IDisposable
 
     public void Dispose()
     {
+        if (windowManager is { HasExited: false })
+        {
+            windowManager.Kill();
+            windowManager.WaitForExit(5000);
+        }
+        windowManager?.Dispose();
         if (xvfb is null)
         {
             return;

@@ -13,8 +13,8 @@ internal static class XTool
         Run(display, "search", "--sync", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
 
     /// <summary>
-    /// Presses the left button at window pixel (x, y) and holds it for a few frames: the game reads the
-    /// button once per frame, so a press and release between two frames would go unseen.
+    /// Presses the left button at window pixel (x, y) and holds it for a few frames, as a mouse
+    /// click does; xdotool's own click releases at once, as a touchpad's tap does.
     /// </summary>
     public static void Click(string display, string window, int x, int y)
     {
@@ -22,6 +22,30 @@ internal static class XTool
         Run(display, "mousedown", "1");
         Thread.Sleep(150);
         Run(display, "mouseup", "1");
+    }
+
+    /// <summary>What xprop prints of a property of <paramref name="window"/>.</summary>
+    public static string Property(string display, string window, string property) => Execute("xprop", display, ["-id", window, property]);
+
+    /// <summary>What xprop prints of a property of the root window; empty while it cannot say.</summary>
+    public static string RootProperty(string display, string property)
+    {
+        try
+        {
+            return Execute("xprop", display, ["-root", property]);
+        }
+        catch (InvalidOperationException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>Presses and releases a key, held for a few frames.</summary>
+    public static void Key(string display, string key)
+    {
+        Run(display, "keydown", key);
+        Thread.Sleep(150);
+        Run(display, "keyup", key);
     }
 
     /// <summary>Takes what the X server shows of <paramref name="window"/> now.</summary>

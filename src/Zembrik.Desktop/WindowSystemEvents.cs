@@ -1,0 +1,141 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Zembrik.Desktop;
+
+/// <summary>
+/// What the window system reported between two frames that raylib's polled state loses: a press and
+/// release of the left button inside one poll, and a minimise or focus loss undone before the next
+/// frame (raylib sleeps through the time a window is minimised, so no frame ever sees it minimised).
+/// It chains callbacks in front of raylib's own on the GLFW window that raylib's library carries
+/// inside it; raylib's callbacks still run, so its state stays as it was.
+/// </summary>
+internal static unsafe class WindowSystemEvents
+{
+    private const int LeftButton = 0;
+    private const int Release = 0;
+    private const int Press = 1;
+
+    private static readonly string[] Needed =
+    [
+        "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetWindowFocusCallback", "glfwSetWindowIconifyCallback",
+    ];
+
+    private static readonly Queue<(Vector2 Window, bool Down)> Buttons = new();
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibButton;
+    private static delegate* unmanaged[Cdecl]<nint, int, void> raylibFocus;
+    private static delegate* unmanaged[Cdecl]<nint, int, void> raylibIconify;
+    private static bool wentAway;
+
+    /// <summary>True once the callbacks are in place; until then nothing is queued.</summary>
+    public static bool Installed { get; private set; }
+
+    /// <summary>
+    /// Puts the callbacks in front of raylib's on its open window. False where raylib's library is
+    /// not a Linux one with its symbol table, which leaves raylib's polled state the only source.
+    /// </summary>
+    public static bool TryInstall()
+    {
+        if (Installed)
+        {
+            return true;
+        }
+        if (!OperatingSystem.IsLinux() || RaylibLibraryPath() is not { } path
+            || !NativeLibrary.TryLoad(path, out var library) || !NativeLibrary.TryGetExport(library, "InitWindow", out var initWindow))
+        {
+            return false;
+        }
+        var symbols = ElfSymbols.Functions(path, Needed);
+        if (symbols.Count != Needed.Length)
+        {
+            return false;
+        }
+        var loadedAt = initWindow - (nint)symbols["InitWindow"];
+        var currentContext = (delegate* unmanaged[Cdecl]<nint>)(loadedAt + (nint)symbols["glfwGetCurrentContext"]);
+        var window = currentContext();
+        if (window == 0)
+        {
+            return false;
+        }
+        var setButton = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(loadedAt + (nint)symbols["glfwSetMouseButtonCallback"]);
+        var setFocus = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)(loadedAt + (nint)symbols["glfwSetWindowFocusCallback"]);
+        var setIconify = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)(loadedAt + (nint)symbols["glfwSetWindowIconifyCallback"]);
+        raylibButton = setButton(window, &OnButton);
+        raylibFocus = setFocus(window, &OnFocus);
+        raylibIconify = setIconify(window, &OnIconify);
+        Installed = true;
+        return true;
+    }
+
+    /// <summary>The window closed: the callbacks went with it, and a new window needs them again.</summary>
+    public static void Forget()
+    {
+        Installed = false;
+        raylibButton = null;
+        raylibFocus = null;
+        raylibIconify = null;
+        Buttons.Clear();
+        wentAway = false;
+    }
+
+    /// <summary>The left button's presses and releases since the last call, in order, at the window pixel the pointer was on.</summary>
+    public static bool TryTakeButton(out (Vector2 Window, bool Down) change) => Buttons.TryDequeue(out change);
+
+    /// <summary>True when the window was minimised or lost its focus since the last call, whatever it is now.</summary>
+    public static bool TakeWentAway()
+    {
+        var away = wentAway;
+        wentAway = false;
+        return away;
+    }
+
+    /// <summary>The file raylib's library was loaded from, as the process's memory map names it.</summary>
+    private static string? RaylibLibraryPath()
+    {
+        // Raylib-cs has loaded the library by the time a window is open.
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            var slash = line.IndexOf('/', StringComparison.Ordinal);
+            if (slash >= 0 && Path.GetFileName(line.AsSpan(slash)).StartsWith("libraylib.so", StringComparison.Ordinal))
+            {
+                return line[slash..];
+            }
+        }
+        return null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnButton(nint window, int button, int action, int mods)
+    {
+        if (raylibButton is not null)
+        {
+            raylibButton(window, button, action, mods);
+        }
+        if (button == LeftButton && action is Press or Release)
+        {
+            Buttons.Enqueue((Raylib.GetMousePosition(), action == Press));
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnFocus(nint window, int focused)
+    {
+        if (raylibFocus is not null)
+        {
+            raylibFocus(window, focused);
+        }
+        wentAway |= focused == 0;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnIconify(nint window, int iconified)
+    {
+        if (raylibIconify is not null)
+        {
+            raylibIconify(window, iconified);
+        }
+        wentAway |= iconified != 0;
+    }
+}
