@@ -114,17 +114,20 @@ public sealed partial class AtomicFileTests : IDisposable
         Assert.True(renames.Count >= 2, string.Join('\n', lines.TakeLast(20)));
         foreach (var (line, index) in renames.SkipLast(1))
         {
-            var pid = line.Split(' ')[0];
-            var after = lines.Skip(index + 1).Where(next => next.StartsWith(pid + " ", StringComparison.Ordinal)).TakeWhile(next => !next.Contains("rename", StringComparison.Ordinal)).ToList();
+            var pid = Pid(line);
+            var after = lines.Skip(index + 1).Where(next => Pid(next) == pid).TakeWhile(next => !next.Contains("rename", StringComparison.Ordinal)).ToList();
             var folderOpen = after.Select(next => FolderOpen(saves).Match(next)).FirstOrDefault(match => match.Success);
             Assert.True(folderOpen is not null, $"no open of the folder after: {line}");
             Assert.Contains(after, next => next.Contains($"fsync({folderOpen.Groups["fd"].Value})", StringComparison.Ordinal) && next.EndsWith("= 0", StringComparison.Ordinal));
         }
     }
 
-    private static Regex RenameInto(string folder) => new($@"^\d+ rename(at2?)?\(.*""{Regex.Escape(folder)}/(gamedata|lvlData)""(, \w+)?\) = 0$");
+    // strace pads the process number to a column: "812  rename(...)".
+    private static string Pid(string line) => line.Split(' ', 2)[0];
 
-    private static Regex FolderOpen(string folder) => new($@"^\d+ open(at)?\(.*""{Regex.Escape(folder)}"", [^)]*O_DIRECTORY[^)]*\) = (?<fd>\d+)$");
+    private static Regex RenameInto(string folder) => new($@"^\d+\s+rename(at2?)?\(.*""{Regex.Escape(folder)}/(gamedata|lvlData)""(, \w+)?\) = 0$");
+
+    private static Regex FolderOpen(string folder) => new($@"^\d+\s+open(at)?\(.*""{Regex.Escape(folder)}"", [^)]*O_DIRECTORY[^)]*\) = (?<fd>\d+)$");
 
     private static int DeadProcessId()
     {
