@@ -10,6 +10,8 @@ internal static class Program
     /// <summary>Exit code when another copy of the game runs on the same data folder.</summary>
     internal const int AlreadyRunning = 3;
 
+    private const string RunElsewhere = "Without a display, run the game under xvfb-run, or use --headless.";
+
     private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>
@@ -122,8 +124,6 @@ internal static class Program
         (engine.Audio as IDisposable)?.Dispose();
         return 0;
     }
-
-    private const string RunElsewhere = "Without a display, run the game under xvfb-run, or use --headless.";
 
     /// <summary>True unless this is Linux with neither an X nor a Wayland display named.</summary>
     internal static bool HasDisplay(Func<string, string?> environment) =>
