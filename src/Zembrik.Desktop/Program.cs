@@ -82,6 +82,12 @@ internal static class Program
         catch (DataFolderInUseException problem)
         {
             error.WriteLine($"{problem.Message} Only one copy of the game can use a data folder at a time: close the other one first, or give this one its own folder with --data-dir.");
+            error.Flush();
+            if (!options.Headless && DisplayProbe.Problem(Environment.GetEnvironmentVariable) is null)
+            {
+                // A player who started a window expects to see one.
+                AlreadyRunningWindow.Show();
+            }
             return AlreadyRunning;
         }
     }
@@ -90,9 +96,9 @@ internal static class Program
     {
         // Before the sound device opens, so this is the first thing the player reads, not something
         // under the sound library's complaints.
-        if (!HasDisplay(Environment.GetEnvironmentVariable))
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
         {
-            error.WriteLine("There is no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset). " + RunElsewhere);
+            error.WriteLine(noDisplay + " " + RunElsewhere);
             return 1;
         }
         using var session = GameSession.Open(options, Environment.GetEnvironmentVariable, RaylibAudioDevice.Open);
@@ -124,12 +130,6 @@ internal static class Program
         (engine.Audio as IDisposable)?.Dispose();
         return 0;
     }
-
-    /// <summary>True unless this is Linux with neither an X nor a Wayland display named.</summary>
-    internal static bool HasDisplay(Func<string, string?> environment) =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(environment("DISPLAY"))
-        || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
 
     private static int Refuse(TextWriter error, string problem)
     {

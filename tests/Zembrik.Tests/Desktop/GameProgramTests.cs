@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Zembrik.Desktop;
 using Zembrik.Platform.Services;
 using Zembrik.Tests.Support;
 
@@ -61,26 +62,58 @@ public sealed class GameProgramTests
         Assert.False(Directory.Exists(data));
     }
 
-    [Theory]
-    [InlineData("window")]
-    [InlineData("headless")]
-    public void A_second_copy_on_a_data_folder_in_use_says_the_game_is_running_and_exits_with_3(string kind)
+    [Fact]
+    public void A_second_headless_copy_on_a_data_folder_in_use_says_the_game_is_running_and_exits_with_3()
     {
         using var folder = new TempFolder();
         using var first = TestGame.Start(reuse: folder);
         first.Step();
         var logged = first.LogLines();
         var preferences = first.Session.Preferences.FilePath;
-        string[] args = kind == "window" ? ["--data-dir", folder.Path] : ["--headless", "--ticks", "5", "--data-dir", folder.Path];
 
-        // A display that is named but not there: the copy must stop before it looks for one.
-        var run = GameProgram.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = ":4711" });
+        var run = GameProgram.Run(["--headless", "--ticks", "5", "--data-dir", folder.Path]);
 
         Assert.Equal(3, run.ExitCode);
         Assert.StartsWith("Zembrik is already running with the data folder " + first.Session.Folders.Data, run.Errors, StringComparison.Ordinal);
         Assert.Equal("", run.Output);
         Assert.Equal(logged, first.LogLines());
         Assert.False(File.Exists(preferences));
+    }
+
+    [DesktopFact]
+    public void A_second_window_on_a_data_folder_in_use_shows_the_player_the_game_is_running_and_exits_with_3()
+    {
+        using var display = XDisplay.Open();
+        using var folder = new TempFolder();
+        using var first = TestGame.Start(reuse: folder);
+        first.Step();
+        var logged = first.LogLines();
+        using var second = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder.Path], display.Name);
+
+        var window = XTool.FindWindow(display.Name, AlreadyRunningWindow.Title);
+        var shot = XTool.Capture(display.Name, window, folder.Combine("message.png"));
+        Assert.True(shot.Where(0, 0, shot.Width, shot.Height / 2, p => p.R > 200 && p.G > 200 && p.B > 200).Count > 200, "the message is not drawn");
+        XTool.Click(display.Name, window, 100, 100);
+
+        Assert.True(second.Process.WaitForExit(20_000), "the message did not close on a click");
+        Assert.Equal(3, second.Process.ExitCode);
+        Assert.Contains("Zembrik is already running", second.Errors, StringComparison.Ordinal);
+        Assert.Equal(logged, first.LogLines());
+    }
+
+    [Fact]
+    public void A_display_that_does_not_answer_is_named_before_anything_opens()
+    {
+        using var folder = new TempFolder();
+        var data = folder.Combine("player");
+
+        // No X server listens on display 4711: raylib would crash the process trying it.
+        var run = GameProgram.Run(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = ":4711" });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith("The display :4711 (from DISPLAY) does not answer.", run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("audio", run.Errors, StringComparison.OrdinalIgnoreCase);
+        Assert.False(Directory.Exists(data));
     }
 
     [Fact]
