@@ -18,15 +18,15 @@ internal static class AlreadyRunningWindow
     private const int Width = 520;
     private const int Height = 170;
 
-    /// <summary>Shows the message; returns false when no window could be opened (the terminal line is all there is).</summary>
-    public static bool Show()
+    /// <summary>Shows the message; when no window can be opened the line on stderr is all there is.</summary>
+    public static void Show()
     {
         // Its own window system's complaints would only repeat, less clearly, what stderr already says.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            return false;
+            return;
         }
         Raylib.SetTargetFPS(30);
         var opened = Raylib.GetTime();
@@ -42,6 +42,5 @@ internal static class AlreadyRunningWindow
             Raylib.EndDrawing();
         }
         Raylib.CloseWindow();
-        return true;
     }
 }

@@ -47,7 +47,7 @@ public sealed class GameSession : IDisposable
     /// saves left behind and installs the services; the audio device is made once the log exists. A
     /// headless run with no data folder of its own gets a fresh temporary one, so it never reads or
     /// writes the player's files and replays the same way every time. Throws
-    /// <see cref="DataFolderInUseException"/>, before touching any file, when another copy of the game
+    /// <see cref="DataFolderInUseException"/>, before it reads or writes any file, when another copy of the game
     /// holds the data folder.
     /// </summary>
     public static GameSession Open(GameOptions options, Func<string, string?> environment, Func<IDebugLog, IAudioDevice>? audio = null)

@@ -20,7 +20,8 @@ public static class RegularFile
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         using var handle = Open(path);
         using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
-        var buffer = new byte[Math.Min(maxBytes + 1L, 64 * 1024)];
+        // Grown as the file proves larger: real files are small and the cap is far above them.
+        var buffer = new byte[Math.Min(maxBytes + 1L, 4096)];
         var total = 0;
         while (true)
         {
