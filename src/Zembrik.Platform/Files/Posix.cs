@@ -6,7 +6,7 @@ namespace Zembrik.Platform.Files;
 /// <summary>
 /// The few libc calls the file layer needs that .NET does not offer: opening without blocking,
 /// asking a file's type, syncing a folder and taking an advisory lock. Linux only; callers check
-/// <see cref="OperatingSystem.IsLinux"/> first.
+/// <see cref="OperatingSystem.IsLinux"/> first. The flag values used are the same on x86-64 and ARM64.
 /// </summary>
 internal static partial class Posix
 {
@@ -14,7 +14,6 @@ internal static partial class Posix
     private const int ORdWr = 0x2;
     private const int OCreat = 0x40;
     private const int ONonBlock = 0x800;
-    private const int ODirectory = 0x10000;
     private const int OCloExec = 0x80000;
 
     private const int AtEmptyPath = 0x1000;
@@ -57,7 +56,8 @@ internal static partial class Posix
     /// <summary>Writes the folder's entries (a rename into it) to disk; a file system that cannot sync folders is left as it is.</summary>
     public static void SyncFolder(string folder)
     {
-        var fd = open(folder, ORdOnly | ODirectory | OCloExec, 0);
+        // A plain read-only open serves for a folder; O_DIRECTORY's value differs between architectures.
+        var fd = open(folder, ORdOnly | OCloExec, 0);
         if (fd < 0)
         {
             throw Failure(Marshal.GetLastPInvokeError(), folder);

@@ -127,7 +127,7 @@ public sealed partial class AtomicFileTests : IDisposable
 
     private static Regex RenameInto(string folder) => new($@"^\d+\s+rename(at2?)?\(.*""{Regex.Escape(folder)}/(gamedata|lvlData)""(, \w+)?\) = 0$");
 
-    private static Regex FolderOpen(string folder) => new($@"^\d+\s+open(at)?\(.*""{Regex.Escape(folder)}"", [^)]*O_DIRECTORY[^)]*\) = (?<fd>\d+)$");
+    private static Regex FolderOpen(string folder) => new($@"^\d+\s+open(at)?\(.*""{Regex.Escape(folder)}"", O_RDONLY[^)]*\) = (?<fd>\d+)$");
 
     private static int DeadProcessId()
     {
