@@ -63,8 +63,17 @@ internal static class Program
         }
         if (options.Help)
         {
-            output.WriteLine(Usage());
-            return 0;
+            try
+            {
+                output.WriteLine(Usage());
+                output.Flush();
+                return 0;
+            }
+            catch (IOException problem)
+            {
+                error.WriteLine($"Could not write the usage: {problem.Message}");
+                return 1;
+            }
         }
         if (options.Headless && screenshots.Count > 0)
         {

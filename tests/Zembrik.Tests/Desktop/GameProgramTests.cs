@@ -35,15 +35,17 @@ public sealed class GameProgramTests
         Assert.Empty(Directory.GetFileSystemEntries(home.Combine("tmp")));
     }
 
-    [Fact]
-    public void A_summary_that_cannot_be_written_exits_with_1_and_says_why()
+    [Theory]
+    [InlineData("summary", "--headless", "--ticks", "3")]
+    [InlineData("usage", "--help")]
+    public void Output_that_cannot_be_written_exits_with_1_and_says_why(string what, params string[] args)
     {
         using var folder = new TempFolder();
 
-        var run = GameProgram.Run(["--headless", "--ticks", "3", "--data-dir", folder.Path], stdoutTo: "/dev/full");
+        var run = GameProgram.Run([.. args, "--data-dir", folder.Path], stdoutTo: "/dev/full");
 
         Assert.Equal(1, run.ExitCode);
-        Assert.StartsWith("Could not write the summary: ", run.Errors, StringComparison.Ordinal);
+        Assert.StartsWith($"Could not write the {what}: ", run.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("Unhandled", run.Errors, StringComparison.Ordinal);
     }
 
