@@ -20,16 +20,28 @@ public sealed record GameOptions
     /// <summary>The scene to start on; null for the first of the build list.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>The folder for all files; null for the XDG folders.</summary>
+    /// <summary>The folder for all files; null for the XDG folders (or, headless, a fresh temporary folder).</summary>
     public string? DataDir { get; init; }
 
-    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong.</summary>
+    /// <summary>Print the usage and do nothing else.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>
+    /// Parses the arguments; on failure <paramref name="error"/> says what is wrong. --help or -h
+    /// anywhere asks for the usage alone; taps must lie within --ticks, each tick once.
+    /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out GameOptions options, out string error)
     {
         options = new GameOptions();
         error = "";
         var taps = new List<int>();
         var ticksGiven = false;
+        // Asking for help is never a mistake, whatever else the line holds.
+        if (args.Any(static arg => arg is "--help" or "-h"))
+        {
+            options = new GameOptions { Help = true };
+            return true;
+        }
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -79,6 +91,17 @@ public sealed record GameOptions
         if (!options.Headless && (ticksGiven || taps.Count > 0))
         {
             error = "--ticks and --taps go with --headless.";
+            return false;
+        }
+        var lastTick = options.Ticks;
+        if (taps.Find(tap => tap > lastTick) is var late and > 0)
+        {
+            error = $"The tap before tick {late} comes after the last of the {lastTick} ticks.";
+            return false;
+        }
+        if (taps.GroupBy(tap => tap).FirstOrDefault(group => group.Count() > 1) is { } repeated)
+        {
+            error = $"Tick {repeated.Key} is tapped more than once.";
             return false;
         }
         options = options with { Taps = taps };

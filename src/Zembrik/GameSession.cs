@@ -1,22 +1,30 @@
 using Zembrik.Platform.Audio;
 using Zembrik.Platform.Core;
+using Zembrik.Platform.Files;
 using Zembrik.Platform.Services;
 
 namespace Zembrik;
 
 /// <summary>
 /// One program run of the game: its folders, log, preferences store, engine and services, shared by the
-/// window and the headless host. Disposing it writes the preferences a last time and closes the log.
+/// window and the headless host. It holds the data folder's lock for its whole life, so two copies never
+/// share a folder. Disposing it writes the preferences a last time, closes the log, releases the lock
+/// and removes the folder of a headless run that was given none.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private GameSession(DataDirectories folders, FileDebugLog log, PreferencesStore preferences, Engine engine, DesktopApplication application)
+    private readonly DataFolderLock? folderLock;
+    private readonly string? temporaryRoot;
+
+    private GameSession(DataDirectories folders, FileDebugLog log, PreferencesStore preferences, Engine engine, DesktopApplication application, DataFolderLock? folderLock, string? temporaryRoot)
     {
         Folders = folders;
         Log = log;
         Preferences = preferences;
         Engine = engine;
         Application = application;
+        this.folderLock = folderLock;
+        this.temporaryRoot = temporaryRoot;
     }
 
     /// <summary>Where the files live.</summary>
@@ -34,22 +42,48 @@ public sealed class GameSession : IDisposable
     /// <summary>The application: whether the game asked to quit.</summary>
     public DesktopApplication Application { get; }
 
-    /// <summary>Opens the folders, log and store and installs the services; the audio device is made once the log exists.</summary>
+    /// <summary>
+    /// Opens the folders, takes the data folder's lock, opens the log and store, removes what killed
+    /// saves left behind and installs the services; the audio device is made once the log exists. A
+    /// headless run with no data folder of its own gets a fresh temporary one, so it never reads or
+    /// writes the player's files and replays the same way every time. Throws
+    /// <see cref="DataFolderInUseException"/>, before it reads or writes any file, when another copy of the game
+    /// holds the data folder.
+    /// </summary>
     public static GameSession Open(GameOptions options, Func<string, string?> environment, Func<IDebugLog, IAudioDevice>? audio = null)
     {
+        string? temporaryRoot = null;
+        if (options.Headless && options.DataDir is null)
+        {
+            temporaryRoot = Directory.CreateTempSubdirectory("zembrik-headless-").FullName;
+            options = options with { DataDir = temporaryRoot };
+        }
         var folders = DataDirectories.Resolve(environment, options.DataDir);
-        var problems = folders.TryCreate();
+        var problems = folders.TryCreate().ToList();
+        DataFolderLock? folderLock = null;
+        try
+        {
+            folderLock = DataFolderLock.TryTake(folders.Data) ?? throw new DataFolderInUseException(folders.Data);
+        }
+        catch (Exception e) when (e is (IOException and not DataFolderInUseException) or UnauthorizedAccessException)
+        {
+            problems.Add($"cannot lock the data folder {folders.Data}, so a second copy of the game would not be stopped: {e.Message}");
+        }
         var log = new FileDebugLog(folders.State, mirrorToStderr: !options.Headless);
         foreach (var problem in problems)
         {
             log.Log(problem);
+        }
+        foreach (var leftover in AtomicFile.RemoveLeftovers(folders.Data).Concat(AtomicFile.RemoveLeftovers(folders.Config)))
+        {
+            log.Log($"removed {leftover}, left behind by a save that was stopped part-way");
         }
         var preferences = new PreferencesStore(folders.Config, log);
         var engine = GameSetup.CreateEngine(options.Seed, audio?.Invoke(log));
         var application = new DesktopApplication(log, canOpenLinks: !options.Headless);
         GameSetup.InstallServices(engine, folders, preferences, log, application);
         GameSetup.RegisterScenes(engine.Scenes);
-        return new GameSession(folders, log, preferences, engine, application);
+        return new GameSession(folders, log, preferences, engine, application, folderLock, temporaryRoot);
     }
 
     /// <summary>What a host does after every frame: writes changed preferences.</summary>
@@ -60,5 +94,17 @@ public sealed class GameSession : IDisposable
     {
         Preferences.Flush(force: true);
         Log.Dispose();
+        folderLock?.Dispose();
+        if (temporaryRoot is not null)
+        {
+            try
+            {
+                Directory.Delete(temporaryRoot, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A temporary folder the system cleans up in its own time.
+            }
+        }
     }
 }

@@ -7,11 +7,15 @@ namespace Zembrik;
 
 /// <summary>
 /// A run with no window and no sound: the scene starts, the direction button is pressed before the
-/// scripted ticks, and after the last tick one JSON object sums the run up.
+/// scripted ticks, and after the last tick one JSON object sums the run up. A run of no ticks sums up
+/// the scene as its start step leaves it.
 /// </summary>
 public static class HeadlessRun
 {
-    /// <summary>Runs the session's engine as <paramref name="options"/> say and writes the summary; returns the exit code.</summary>
+    /// <summary>
+    /// Runs the session's engine as <paramref name="options"/> say and writes the summary; returns the
+    /// exit code: 0, 2 for a scene the build list lacks, 1 when the summary cannot be written.
+    /// </summary>
     public static int Run(GameSession session, GameOptions options, TextWriter output, TextWriter error)
     {
         var engine = session.Engine;
@@ -26,16 +30,45 @@ public static class HeadlessRun
         {
             host.PressBeforeTick(first + tap, () => PlayScript.FindIn(engine)?.bchangedir);
         }
+        if (options.Ticks == 0)
+        {
+            // A frame of no time: the scene's objects start, and no tick runs.
+            engine.RunFrame(0f);
+            session.EndFrame();
+        }
         while (engine.Time.TickCount - first < options.Ticks && !session.Application.QuitRequested)
         {
             host.Step();
             session.EndFrame();
         }
-        WriteSummary(output, (int)(engine.Time.TickCount - first), PlayScript.FindIn(engine));
-        return 0;
+        var summary = Summary((int)(engine.Time.TickCount - first), PlayScript.FindIn(engine));
+        try
+        {
+            output.WriteLine(summary);
+            output.Flush();
+            return 0;
+        }
+        catch (IOException problem)
+        {
+            TryWrite(error, $"Could not write the summary: {problem.Message}");
+            return 1;
+        }
     }
 
-    private static void WriteSummary(TextWriter output, int ticks, PlayScript? run)
+    private static void TryWrite(TextWriter error, string message)
+    {
+        try
+        {
+            error.WriteLine(message);
+            error.Flush();
+        }
+        catch (IOException)
+        {
+            // Neither output can be written; the exit code alone says the run failed.
+        }
+    }
+
+    private static string Summary(int ticks, PlayScript? run)
     {
         using var json = new MemoryStream();
         using (var writer = new Utf8JsonWriter(json))
@@ -67,6 +100,6 @@ public static class HeadlessRun
             writer.WriteNumber("completedLevels", levels.levelsArray?.Count(record => record.completed) ?? 0);
             writer.WriteEndObject();
         }
-        output.WriteLine(System.Text.Encoding.UTF8.GetString(json.ToArray()));
+        return System.Text.Encoding.UTF8.GetString(json.ToArray());
     }
 }

@@ -5,19 +5,27 @@ namespace Zembrik.Platform.Services;
 
 /// <summary>
 /// The desktop debug log: appends each message as one time-stamped line to zembrik.log in the
-/// given folder, flushed line by line so that a crash keeps everything logged before it. When the
-/// file cannot be opened or written the log says so once on stderr and goes on there; it never
-/// throws. Used from the main thread only.
+/// given folder, flushed line by line so that a crash keeps everything logged before it. A line that
+/// would take the file past <see cref="MaxFileBytes"/> first moves it to zembrik.log.1 (replacing the
+/// older one), so the log never holds more than twice that. When the file cannot be opened or written
+/// the log says so once on stderr and goes on there; it never throws. Used from the main thread only.
 /// </summary>
 public sealed class FileDebugLog : IDebugLog, IDisposable
 {
     /// <summary>The name of the log file inside its folder.</summary>
     public const string FileName = "zembrik.log";
 
+    /// <summary>The size at which the log file is moved aside and a new one begun.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly TextWriter stderr;
     private readonly bool mirror;
     private readonly TimeProvider clock;
+    private readonly long maxBytes;
     private StreamWriter? file;
+    private long size;
 
     /// <summary>Opens (or creates) the log file in <paramref name="folder"/> for appending; with <paramref name="mirrorToStderr"/> every line is also written to stderr.</summary>
     public FileDebugLog(string folder, bool mirrorToStderr = false)
@@ -25,19 +33,18 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
     {
     }
 
-    internal FileDebugLog(string folder, bool mirrorToStderr, TextWriter stderr, TimeProvider clock)
+    internal FileDebugLog(string folder, bool mirrorToStderr, TextWriter stderr, TimeProvider clock, long maxBytes = MaxFileBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         this.stderr = stderr;
         this.clock = clock;
+        this.maxBytes = maxBytes;
         mirror = mirrorToStderr;
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            // Shared so the file can be followed (tail -f) or read by a second instance while open.
-            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            OpenFile();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -47,6 +54,9 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
 
     /// <summary>The full path of the log file.</summary>
     public string FilePath { get; }
+
+    /// <summary>The full path of the previous log file, zembrik.log.1.</summary>
+    public string OldFilePath => FilePath + ".1";
 
     /// <summary>True while lines go to the file; false once the log has fallen back to stderr.</summary>
     public bool IsWritingToFile => file is not null;
@@ -61,9 +71,15 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
         {
             try
             {
-                file.Write(line);
+                var bytes = Utf8.GetByteCount(line) + 1L;
+                if (size > 0 && size + bytes > maxBytes)
+                {
+                    Rotate();
+                }
+                file!.Write(line);
                 file.Write('\n');
                 file.Flush();
+                size += bytes;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -88,6 +104,22 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
             // The last flush failed; every earlier line was already flushed as it was written.
         }
         file = null;
+    }
+
+    private void OpenFile()
+    {
+        // Shared so the file can be followed (tail -f) or read while open.
+        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        size = stream.CanSeek ? stream.Length : 0;
+        file = new StreamWriter(stream, Utf8);
+    }
+
+    private void Rotate()
+    {
+        file!.Dispose();
+        file = null;
+        File.Move(FilePath, OldFilePath, overwrite: true);
+        OpenFile();
     }
 
     private void FallBack(Exception e)

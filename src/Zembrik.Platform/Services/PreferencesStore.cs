@@ -22,6 +22,9 @@ public sealed class PreferencesStore : IPreferences
     private const string FloatType = "float";
     private const string StringType = "string";
 
+    /// <summary>The most bytes a preferences file is read to; the game's own file is a few hundred bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly IDebugLog log;
     private readonly TimeProvider clock;
@@ -29,7 +32,16 @@ public sealed class PreferencesStore : IPreferences
     // A failed write is not repeated every frame: it waits for the next change or a forced flush.
     private bool writeFailedSinceChange;
 
-    /// <summary>Loads the store from <paramref name="configFolder"/>; a missing file is a fresh install, a damaged one is moved aside and logged.</summary>
+    // The file exists but could not be read at start: it is never replaced.
+    private bool unreadable;
+    private bool refusalLogged;
+
+    /// <summary>
+    /// Loads the store from <paramref name="configFolder"/>. A missing file is a fresh install; a damaged
+    /// one keeps the values that still read and is moved aside; one that cannot be read (no
+    /// permission, an I/O error, a FIFO or anything else that is not a regular file) is logged and left
+    /// as it is, and never written over.
+    /// </summary>
     public PreferencesStore(string configFolder, IDebugLog log)
         : this(configFolder, log, TimeProvider.System)
     {
@@ -119,12 +131,21 @@ public sealed class PreferencesStore : IPreferences
     /// Writes the file when a value has changed since the last write. A write that fails is logged
     /// once and not tried again until a value changes, or until a flush with
     /// <paramref name="force"/> (the one at quit), which always tries when there is something to
-    /// write. Never throws.
+    /// write. A file that could not be read at start is never written; that is logged once. Never throws.
     /// </summary>
     public void Flush(bool force = false)
     {
         if (!IsDirty || (writeFailedSinceChange && !force))
         {
+            return;
+        }
+        if (unreadable)
+        {
+            if (!refusalLogged)
+            {
+                refusalLogged = true;
+                log.Log($"preferences: not writing {FilePath}, which could not be read at start; the changes stay in memory");
+            }
             return;
         }
         try
@@ -151,10 +172,10 @@ public sealed class PreferencesStore : IPreferences
 
     private void Load()
     {
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = RegularFile.ReadAll(FilePath, MaxFileBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -162,21 +183,32 @@ public sealed class PreferencesStore : IPreferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Log($"preferences: cannot read {FilePath}, starting with no preferences: {e.Message}");
+            // What could not be read may still hold the player's values: it stays where it is, untouched.
+            unreadable = true;
+            log.Log($"preferences: cannot read {FilePath} ({e.Message}); starting with no preferences and leaving the file as it is, so changes are kept in memory only");
             return;
         }
 
-        if (!TryParse(bytes, values))
+        if (bytes is null)
         {
-            values.Clear();
-            MoveAside();
+            MoveAside($"holds more than the {MaxFileBytes} bytes a preferences file can");
+            return;
+        }
+        if (!TrySalvage(bytes, values))
+        {
+            MoveAside("is damaged");
+            // What was salvaged is not on disk any more: the next flush writes it.
+            IsDirty = values.Count > 0;
         }
     }
 
-    private void MoveAside()
+    private void MoveAside(string damage)
     {
         var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = FilePath + ".damaged-" + stamp;
+        var kept = values.Count == 0
+            ? "started with no preferences"
+            : $"kept the {values.Count.ToString(CultureInfo.InvariantCulture)} values that still read";
         try
         {
             for (var n = 1; File.Exists(aside); n++)
@@ -184,81 +216,104 @@ public sealed class PreferencesStore : IPreferences
                 aside = FilePath + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
             }
             File.Move(FilePath, aside, overwrite: false);
-            log.Log($"preferences: {FilePath} is damaged; moved it to {aside} and started with no preferences");
+            log.Log($"preferences: {FilePath} {damage}; moved it to {aside} and {kept}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Log($"preferences: {FilePath} is damaged and could not be moved to {aside} ({e.Message}); started with no preferences");
+            log.Log($"preferences: {FilePath} {damage} and could not be moved to {aside} ({e.Message}); {kept}");
         }
     }
 
-    private static bool TryParse(byte[] bytes, Dictionary<string, object> into)
+    /// <summary>
+    /// Reads every well-formed member of the file into <paramref name="into"/>, the first of a
+    /// duplicated key winning; true only when the whole file was well-formed. A member whose value has
+    /// the wrong shape is passed over; reading stops at the first place the text itself breaks off, so a
+    /// truncated file keeps everything before the cut.
+    /// </summary>
+    private static bool TrySalvage(byte[] bytes, Dictionary<string, object> into)
     {
+        var reader = new Utf8JsonReader(bytes);
+        var whole = true;
         try
         {
-            using var document = JsonDocument.Parse(bytes);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
                 return false;
             }
-            foreach (var entry in document.RootElement.EnumerateObject())
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (!TryReadValue(entry.Value, out var value) || !into.TryAdd(entry.Name, value))
+                var name = TryGetString(ref reader);
+                if (!reader.Read())
                 {
                     return false;
                 }
+                var member = reader;
+                reader.Skip();
+                if (name is null || !TryReadValue(ref member, out var value) || !into.TryAdd(name, value))
+                {
+                    whole = false;
+                }
             }
-            return true;
+            return reader.TokenType == JsonTokenType.EndObject && reader.CurrentDepth == 0 && !reader.Read() && whole;
         }
-        // Invalid UTF-8 in a name or a string only shows when it is turned into a .NET string.
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (JsonException)
         {
             return false;
         }
     }
 
-    private static bool TryReadValue(JsonElement element, out object value)
+    // Invalid UTF-8 in a name or a string only shows when it is turned into a .NET string.
+    private static string? TryGetString(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Reads one value, <c>{ "TYPE": VALUE }</c>, with the reader on its opening brace.</summary>
+    private static bool TryReadValue(ref Utf8JsonReader reader, out object value)
     {
         value = "";
-        if (element.ValueKind != JsonValueKind.Object)
+        if (reader.TokenType != JsonTokenType.StartObject || !reader.Read() || reader.TokenType != JsonTokenType.PropertyName)
         {
             return false;
         }
-        using var members = element.EnumerateObject();
-        if (!members.MoveNext())
+        var type = TryGetString(ref reader);
+        if (!reader.Read())
         {
             return false;
         }
-        var typed = members.Current;
-        if (members.MoveNext())
+        switch (type)
         {
-            return false;
-        }
-        switch (typed.Name)
-        {
-            case IntType when typed.Value.ValueKind == JsonValueKind.Number && typed.Value.TryGetInt32(out var i):
+            case IntType when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var i):
                 value = i;
-                return true;
-            case FloatType when TryReadFloat(typed.Value, out var f):
+                break;
+            case FloatType when TryReadFloat(ref reader, out var f):
                 value = f;
-                return true;
-            case StringType when typed.Value.ValueKind == JsonValueKind.String:
-                value = typed.Value.GetString()!;
-                return true;
+                break;
+            case StringType when reader.TokenType == JsonTokenType.String && TryGetString(ref reader) is { } s:
+                value = s;
+                break;
             default:
                 return false;
         }
+        return reader.Read() && reader.TokenType == JsonTokenType.EndObject;
     }
 
-    private static bool TryReadFloat(JsonElement element, out float value)
+    private static bool TryReadFloat(ref Utf8JsonReader reader, out float value)
     {
         value = 0f;
-        switch (element.ValueKind)
+        switch (reader.TokenType)
         {
-            case JsonValueKind.Number:
-                return element.TryGetSingle(out value) && float.IsFinite(value);
-            case JsonValueKind.String:
-                (var named, value) = element.GetString() switch
+            case JsonTokenType.Number:
+                return reader.TryGetSingle(out value) && float.IsFinite(value);
+            case JsonTokenType.String:
+                (var named, value) = TryGetString(ref reader) switch
                 {
                     "NaN" => (true, float.NaN),
                     "Infinity" => (true, float.PositiveInfinity),

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zembrik.Desktop;
+using Zembrik.Run;
 using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Desktop;
@@ -17,6 +18,11 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--ticks", "5", "--seed")]
     [InlineData("--ticks", "5")]
     [InlineData("--screenshot", "nope")]
+    [InlineData("--headless", "--ticks", "5", "--taps", "6")]
+    [InlineData("--headless", "--ticks", "5", "--taps", "2,7,3")]
+    [InlineData("--headless", "--ticks", "0", "--taps", "1")]
+    [InlineData("--headless", "--ticks", "5", "--taps", "2,2")]
+    [InlineData("--headless", "--ticks", "5", "--taps", "1,3,1")]
     public void A_bad_command_line_prints_the_usage_and_exits_with_2(params string[] args)
     {
         ClassWideState.Reset();
@@ -24,6 +30,53 @@ public sealed class CommandLineTests
         Assert.Equal(2, Program.Run(args, output, error));
         Assert.Contains("Usage:", error.ToString(), StringComparison.Ordinal);
         Assert.Equal("", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--headless", "--ticks", "5", "--help")]
+    [InlineData("--bogus-later", "-h")]
+    public void Help_prints_the_usage_with_every_scene_of_the_build_list_and_exits_with_0(params string[] args)
+    {
+        ClassWideState.Reset();
+        var (output, error) = (new StringWriter(), new StringWriter());
+
+        var code = Program.Run(args, output, error);
+
+        var scenes = new Zembrik.Platform.Core.Engine().Scenes;
+        GameSetup.RegisterScenes(scenes);
+        Assert.Equal(0, code);
+        Assert.StartsWith("Usage:", output.ToString(), StringComparison.Ordinal);
+        Assert.NotEmpty(scenes.BuildListNames);
+        Assert.All(scenes.BuildListNames, name => Assert.Contains($"\"{name}\"", output.ToString(), StringComparison.Ordinal));
+        Assert.Equal("", error.ToString());
+    }
+
+    [Fact]
+    public void A_run_of_no_ticks_prints_the_scene_as_its_start_leaves_it()
+    {
+        using var folder = new TempFolder();
+        using (var earlier = TestGame.Start(reuse: folder))
+        {
+            PlayScript.deaths = 3;
+            PlayScript.scores = [4, 0, 4];
+            PlayScript.Save();
+        }
+        ClassWideState.Reset();
+        var output = new StringWriter();
+
+        var code = Program.Run(["--headless", "--ticks", "0", "--data-dir", folder.Path], output, new StringWriter());
+
+        Assert.Equal(0, code);
+        using var summary = JsonDocument.Parse(output.ToString());
+        var root = summary.RootElement;
+        Assert.Equal(0, root.GetProperty("ticks").GetInt32());
+        Assert.False(root.GetProperty("started").GetBoolean());
+        Assert.Equal(1, root.GetProperty("dir").GetInt32());
+        Assert.Equal(0.6f, root.GetProperty("difficulty").GetSingle());
+        Assert.Equal(3, root.GetProperty("deaths").GetInt32());
+        Assert.Equal(3, root.GetProperty("scores").GetInt32());
     }
 
     [Fact]

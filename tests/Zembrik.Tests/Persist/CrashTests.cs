@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Zembrik.Persist;
-
+using Zembrik.Platform.Files;
 using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Persist;
@@ -43,6 +43,10 @@ public sealed class CrashTests
 
         Assert.Empty(log.Lines);
         Assert.True(seen.Count > 1, "every kill found the same save; the child was not saving when killed");
+
+        // What the next start does in each of its folders: every killed save's temporary file goes.
+        AtomicFile.RemoveLeftovers(folder.Path);
+        Assert.Equal(["gamedata", "lvlData"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     /// <summary>The rules the stress program's i-th save follows, with i in blockspassed.</summary>

@@ -13,7 +13,8 @@ public sealed class FileDebugLogTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    private FileDebugLog Open(string folder, bool mirror = false) => new(folder, mirror, stderr, FixedClock.Default);
+    private FileDebugLog Open(string folder, bool mirror = false, long maxBytes = FileDebugLog.MaxFileBytes) =>
+        new(folder, mirror, stderr, FixedClock.Default, maxBytes);
 
     // Read while the log still holds the file open: what a crash at this moment would leave.
     private static string[] ReadLines(string path)
@@ -98,5 +99,51 @@ public sealed class FileDebugLogTests : IDisposable
         Assert.Equal(4, lines.Length);
         Assert.Contains(log.FilePath, lines[0], StringComparison.Ordinal);
         Assert.Equal([Stamp + "lost to the full disk", Stamp + "after", ""], lines[1..]);
+    }
+
+    [Fact]
+    public void TheLogIsMovedToOneOldFileAtItsCapAndNeverGrowsPastTwiceIt()
+    {
+        // Each line is the 25-byte stamp, "line NN" and the line break: 33 bytes; three fit in 100.
+        const long Cap = 100;
+        using var log = Open(temp.Path, maxBytes: Cap);
+
+        for (var i = 10; i < 20; i++)
+        {
+            log.Log("line " + i);
+        }
+
+        // 10-12 filled the first file, 13-15 the second, 16-18 the third, which is now the old one.
+        Assert.Equal([Stamp + "line 19", ""], ReadLines(log.FilePath));
+        Assert.Equal([Stamp + "line 16", Stamp + "line 17", Stamp + "line 18", ""], ReadLines(log.OldFilePath));
+        Assert.Equal([FileDebugLog.FileName, FileDebugLog.FileName + ".1"], Directory.GetFiles(temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.True(new FileInfo(log.FilePath).Length <= Cap);
+        Assert.Equal("", stderr.ToString());
+    }
+
+    [Fact]
+    public void ALogAlreadyAtItsCapFromAnEarlierRunIsMovedAsideAtTheFirstLine()
+    {
+        var path = temp.Combine(FileDebugLog.FileName);
+        File.WriteAllText(path, new string('x', 99) + "\n");
+        using var log = Open(temp.Path, maxBytes: 100);
+
+        log.Log("new run");
+
+        Assert.Equal([Stamp + "new run", ""], ReadLines(log.FilePath));
+        Assert.Equal(100, new FileInfo(log.OldFilePath).Length);
+    }
+
+    [Fact]
+    public void TheDefaultCapIsOneMebibyte()
+    {
+        var path = temp.Combine(FileDebugLog.FileName);
+        File.WriteAllBytes(path, new byte[1024 * 1024 - 10]);
+        using var log = new FileDebugLog(temp.Path);
+
+        log.Log("past the cap");
+
+        Assert.Equal(1024 * 1024 - 10, new FileInfo(log.OldFilePath).Length);
+        Assert.Single(ReadLines(log.FilePath), line => line.EndsWith("past the cap", StringComparison.Ordinal));
     }
 }

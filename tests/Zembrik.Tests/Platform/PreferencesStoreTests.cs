@@ -219,7 +219,7 @@ public sealed class PreferencesStoreTests : IDisposable
         { "empty file", [] },
         { "garbage", [0x00, 0xff, 0x13, 0x37, 0x80, 0x0a] },
         { "text, not JSON", Encoding.UTF8.GetBytes("sound=on\n") },
-        { "truncated", Encoding.UTF8.GetBytes("{\n  \"highscore\": { \"int\": 17 },\n  \"sound\": { \"str") },
+        { "truncated inside the first value", Encoding.UTF8.GetBytes("{\n  \"highscore\": { \"int\": 17") },
         { "root is an array", Encoding.UTF8.GetBytes("""[{ "int": 1 }]""") },
         { "bare value", Encoding.UTF8.GetBytes("""{ "highscore": 17 }""") },
         { "unknown type", Encoding.UTF8.GetBytes("""{ "highscore": { "long": 17 } }""") },
@@ -235,8 +235,162 @@ public sealed class PreferencesStoreTests : IDisposable
         { "duplicate key", Encoding.UTF8.GetBytes("""{ "k": { "int": 1 }, "k": { "string": "x" } }""") },
         { "invalid UTF-8 in a string", [.. "{ \"sound\": { \"string\": \""u8, 0xc3, 0x28, .. "\" } }"u8] },
         { "invalid UTF-8 in a key", [.. "{ \""u8, 0xff, .. "\": { \"int\": 1 } }"u8] },
-        { "trailing data", Encoding.UTF8.GetBytes("""{ "highscore": { "int": 1 } } {}""") },
     };
+
+    // Damaged files with well-formed members among the damage: "key=type:value" lists what must be kept.
+    public static TheoryData<string, string, string[]> SalvageableContents() => new()
+    {
+        { "truncated", "{\n  \"highscore\": { \"int\": 17 },\n  \"sound\": { \"str", ["highscore=int:17"] },
+        { "cut inside a later value", """{ "highscore": { "int": 5 }, "music": { "string": "off" }, "sound": { "string": "o""", ["highscore=int:5", "music=string:off"] },
+        { "trailing data", """{ "highscore": { "int": 1 } } {}""", ["highscore=int:1"] },
+        { "one value of the wrong shape", """{ "highscore": { "int": 5 }, "sound": { "string": 1 }, "t": { "float": 0.5 } }""", ["highscore=int:5", "t=float:0.5"] },
+        { "a bare value between good ones", """{ "Prevscore": 3, "highscore": { "int": 5 }, "list": [1, {"int": 2}] }""", ["highscore=int:5"] },
+        { "duplicate key keeps the first", """{ "k": { "int": 1 }, "k": { "string": "x" }, "sound": { "string": "on" } }""", ["k=int:1", "sound=string:on"] },
+        { "an extra member in one value", """{ "highscore": { "int": 5, "string": "x" }, "music": { "string": "on" } }""", ["music=string:on"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SalvageableContents))]
+    public void ADamagedFileKeepsTheValuesThatStillReadAndIsMovedAside(string damage, string content, string[] kept)
+    {
+        var path = temp.Combine(PreferencesStore.FileName);
+        File.WriteAllText(path, content);
+
+        var store = Open();
+
+        AssertHoldsExactly(store, kept, damage);
+        var aside = Assert.Single(Directory.GetFiles(temp.Path));
+        Assert.Equal(path + ".damaged-20261223T101500Z", aside);
+        Assert.Equal(content, File.ReadAllText(aside));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains($"kept the {kept.Length} values", line, StringComparison.Ordinal);
+
+        // What was kept is written back at the next flush, without waiting for a change.
+        store.Flush();
+        AssertHoldsExactly(Open(), kept, damage);
+    }
+
+    private static void AssertHoldsExactly(PreferencesStore store, string[] kept, string damage)
+    {
+        foreach (var entry in kept)
+        {
+            var (key, typed) = (entry.Split('=')[0], entry.Split('=')[1]);
+            var (type, value) = (typed.Split(':')[0], typed.Split(':')[1]);
+            Assert.True(store.HasKey(key), $"{damage}: {key}");
+            switch (type)
+            {
+                case "int":
+                    Assert.Equal(int.Parse(value, System.Globalization.CultureInfo.InvariantCulture), store.GetInt(key));
+                    break;
+                case "float":
+                    Assert.Equal(float.Parse(value, System.Globalization.CultureInfo.InvariantCulture), store.GetFloat(key));
+                    break;
+                default:
+                    Assert.Equal(value, store.GetString(key));
+                    break;
+            }
+        }
+        foreach (var key in new[] { "highscore", "Prevscore", "sound", "music", "t", "k", "list" })
+        {
+            Assert.Equal(kept.Any(entry => entry.StartsWith(key + "=", StringComparison.Ordinal)), store.HasKey(key));
+        }
+    }
+
+    [Fact]
+    public void AFileLargerThanThePreferencesCapIsMovedAsideUnread()
+    {
+        var path = temp.Combine(PreferencesStore.FileName);
+        var padding = new string(' ', PreferencesStore.MaxFileBytes);
+        File.WriteAllText(path, "{ \"highscore\": { \"int\": 5 }" + padding + "}");
+
+        var store = Open();
+
+        Assert.False(store.HasKey("highscore"));
+        Assert.False(File.Exists(path));
+        Assert.Single(Directory.GetFiles(temp.Path, PreferencesStore.FileName + ".damaged-*"));
+        Assert.Contains("holds more than", Assert.Single(log.Lines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFileAtTheCapStillReads()
+    {
+        var path = temp.Combine(PreferencesStore.FileName);
+        var head = "{ \"highscore\": { \"int\": 5 }";
+        File.WriteAllText(path, head + new string(' ', PreferencesStore.MaxFileBytes - head.Length - 1) + "}");
+
+        Assert.Equal(5, Open().GetInt("highscore"));
+        Assert.Empty(log.Lines);
+    }
+
+    public static TheoryData<string> UnreadableKinds()
+    {
+        var kinds = new TheoryData<string> { "FIFO" };
+        if (!OperatingSystem.IsWindows() && !IsRoot())
+        {
+            kinds.Add("no read permission");
+        }
+        return kinds;
+
+        static bool IsRoot() => Environment.UserName == "root";
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableKinds))]
+    public void AFileThatCannotBeReadIsNeverWrittenOverAndTheStoreGoesOnInMemory(string kind)
+    {
+        var path = temp.Combine(PreferencesStore.FileName);
+        const string Held = """{ "highscore": { "int": 5 } }""";
+        if (kind == "FIFO")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!;
+            mkfifo.WaitForExit();
+        }
+        else if (!OperatingSystem.IsWindows())
+        {
+            File.WriteAllText(path, Held);
+            File.SetUnixFileMode(path, UnixFileMode.None);
+        }
+
+        var store = OpenWithoutHanging(path);
+        Assert.False(store.HasKey("highscore"));
+        store.SetInt("highscore", 1);
+        store.Flush();
+        store.SetString("sound", "off");
+        store.Flush(force: true);
+
+        Assert.Equal(1, store.GetInt("highscore"));
+        Assert.Equal(0, store.WriteCount);
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains("cannot read " + path, log.Lines[0], StringComparison.Ordinal);
+        Assert.Contains("not writing " + path, log.Lines[1], StringComparison.Ordinal);
+        Assert.Equal([path], Directory.GetFiles(temp.Path));
+        if (kind == "FIFO")
+        {
+            Assert.Equal(FileAttributes.None, File.GetAttributes(path) & FileAttributes.Directory);
+            Assert.Equal(0, new FileInfo(path).Length);
+        }
+        else if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(Held, File.ReadAllText(path));
+        }
+    }
+
+    // A store that blocks on the file fails the test instead of hanging it: after a few seconds a
+    // writer opens the FIFO, which lets a blocked reader go on.
+    private PreferencesStore OpenWithoutHanging(string path)
+    {
+        var opening = Task.Run(() => Open());
+        if (!opening.Wait(TimeSpan.FromSeconds(5)))
+        {
+            using (var writer = new FileStream(path, FileMode.Open, FileAccess.Write))
+            {
+            }
+            opening.Wait();
+            Assert.Fail("opening the store blocked on " + path);
+        }
+        return opening.Result;
+    }
 
     [Theory]
     [MemberData(nameof(DamagedContents))]

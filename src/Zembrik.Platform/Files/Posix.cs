@@ -1,0 +1,122 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Zembrik.Platform.Files;
+
+/// <summary>
+/// The few libc calls the file layer needs that .NET does not offer: opening without blocking,
+/// asking a file's type, syncing a folder and taking an advisory lock. Linux only; callers check
+/// <see cref="OperatingSystem.IsLinux"/> first. The flag values used are the same on x86-64 and ARM64.
+/// </summary>
+internal static partial class Posix
+{
+    private const int ORdOnly = 0x0;
+    private const int ORdWr = 0x2;
+    private const int OCreat = 0x40;
+    private const int ONonBlock = 0x800;
+    private const int OCloExec = 0x80000;
+
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxType = 0x1;
+    private const int StatxModeOffset = 28;
+    private const int StatxSize = 256;
+    private const int TypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+
+    private const int LockExclusive = 2;
+    private const int LockNonBlocking = 4;
+
+    private const int ENoEnt = 2;
+    private const int EAgain = 11;
+    private const int EAccess = 13;
+    private const int ENotDir = 20;
+    private const int EInvalid = 22;
+    private const int EPermission = 1;
+
+    /// <summary>Opens <paramref name="path"/> for reading without waiting for a writer (a FIFO would block a plain open).</summary>
+    public static SafeFileHandle OpenForReadingWithoutBlocking(string path) =>
+        Open(path, ORdOnly | ONonBlock | OCloExec, 0);
+
+    /// <summary>Opens or creates <paramref name="path"/> for reading and writing, mode 0644.</summary>
+    public static SafeFileHandle OpenOrCreate(string path) =>
+        Open(path, ORdWr | OCreat | OCloExec, 0x1A4);
+
+    /// <summary>True when the open file is a regular file (not a FIFO, device, socket or folder).</summary>
+    public static unsafe bool IsRegularFile(SafeFileHandle handle, string path)
+    {
+        var buffer = stackalloc byte[StatxSize];
+        if (statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType, buffer) != 0)
+        {
+            throw Failure(Marshal.GetLastPInvokeError(), path);
+        }
+        var mode = *(ushort*)(buffer + StatxModeOffset);
+        return (mode & TypeMask) == RegularType;
+    }
+
+    /// <summary>Writes the folder's entries (a rename into it) to disk; a file system that cannot sync folders is left as it is.</summary>
+    public static void SyncFolder(string folder)
+    {
+        // A plain read-only open serves for a folder; O_DIRECTORY's value differs between architectures.
+        var fd = open(folder, ORdOnly | OCloExec, 0);
+        if (fd < 0)
+        {
+            throw Failure(Marshal.GetLastPInvokeError(), folder);
+        }
+        try
+        {
+            if (fsync(fd) != 0 && Marshal.GetLastPInvokeError() is var error && error != EInvalid)
+            {
+                throw Failure(error, folder);
+            }
+        }
+        finally
+        {
+            _ = close(fd);
+        }
+    }
+
+    /// <summary>Takes an exclusive advisory lock without waiting; false when another open file holds it.</summary>
+    public static bool TryLockExclusive(SafeFileHandle handle, string path)
+    {
+        if (flock((int)handle.DangerousGetHandle(), LockExclusive | LockNonBlocking) == 0)
+        {
+            return true;
+        }
+        var error = Marshal.GetLastPInvokeError();
+        return error == EAgain ? false : throw Failure(error, path);
+    }
+
+    private static SafeFileHandle Open(string path, int flags, int mode)
+    {
+        var fd = open(path, flags, mode);
+        if (fd < 0)
+        {
+            throw Failure(Marshal.GetLastPInvokeError(), path);
+        }
+        return new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    // The exceptions .NET's own file calls throw for the same errors, so callers catch one set.
+    private static Exception Failure(int error, string path) => error switch
+    {
+        ENoEnt => new FileNotFoundException($"Could not find file '{path}'.", path),
+        ENotDir => new DirectoryNotFoundException($"Could not find a part of the path '{path}'."),
+        EAccess or EPermission => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
+        _ => new IOException($"{Marshal.GetPInvokeErrorMessage(error)} : '{path}'", error),
+    };
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags, int mode);
+
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int close(int fd);
+
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int flock(int fd, int operation);
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static unsafe partial int statx(int dirfd, string path, int flags, uint mask, byte* buffer);
+}
