@@ -102,7 +102,7 @@ public static class LevelsFormat
     /// False, with <paramref name="data"/> null, when the stream does not hold one. A null title reads as empty.
     /// </summary>
     public static bool TryRead(Stream stream, [NotNullWhen(true)] out lvlData? data)
-        => NrbfGraph.TryRead(stream, Read, out data);
+        => NrbfGraph.TryRead(stream, nameof(lvlData), Read, out data);
 
     private static lvlData Read(ClassRecord root)
     {

@@ -66,7 +66,7 @@ public static class StatsFormat
     /// False, with <paramref name="data"/> null, when the stream does not hold one.
     /// </summary>
     public static bool TryRead(Stream stream, [NotNullWhen(true)] out gamedata? data)
-        => NrbfGraph.TryRead(stream, Read, out data);
+        => NrbfGraph.TryRead(stream, nameof(gamedata), Read, out data);
 
     private static gamedata Read(ClassRecord root)
     {

@@ -78,7 +78,7 @@ public sealed class SaveFileTests : IDisposable
         using (var file = File.Create(path))
         {
             file.Write(StatsFormat.Write(Graphs.Stats([1])));
-            file.SetLength((16 * 1024 * 1024) + 1);
+            file.SetLength((1024 * 1024) + 1);
         }
 
         Assert.False(new SaveFile(_log, _time).TryLoad<gamedata>(path, StatsFormat.TryRead, out _));
