@@ -1,6 +1,7 @@
 using Zembrik.Flow;
 using Zembrik.Levels;
 using Zembrik.Menu;
+using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Run;
 
@@ -32,5 +33,6 @@ internal static class ClassWideState
         storeLevelNumber.levelObstacles = null;
         loading.time = 0f;
         loading.progress = 0f;
+        SaveFile.ForgetAll();
     }
 }
