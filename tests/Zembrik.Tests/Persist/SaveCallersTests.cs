@@ -277,6 +277,31 @@ public sealed class SaveCallersTests
         Assert.Equal(reports + 1, game.Games.ReportsOf(achievementWithGoogle.level1Id));
     }
 
+    [Fact]
+    public void Ticks_above_the_finish_line_leave_an_unchanged_progress_file_alone_and_log_a_lost_folder_once()
+    {
+        using var game = TestGame.Start(scene: null, prepare: g => TestLevels.Register(g.Engine.Scenes));
+        TestLevels.Enter(game, 5);
+        game.Run.player.Require<Hit>().Enabled = false;
+        game.Step();
+        game.TapAndStep();
+        game.Step(500);
+        Assert.True(PlayScript.levelCompleted);
+        var old = new DateTime(2001, 2, 3, 4, 5, 6, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(levels.LevelsPath, old);
+
+        game.Step(50);
+        Assert.Equal(old, File.GetLastWriteTimeUtc(levels.LevelsPath));
+
+        // The data folder goes while the game runs, a file in its place: no save can be written there.
+        Directory.Delete(game.Session.Folders.Data, recursive: true);
+        File.WriteAllText(game.Session.Folders.Data, "");
+        game.Step(100);
+
+        Assert.Single(game.LogLines(), line => line.Contains("Could not save " + levels.LevelsPath, StringComparison.Ordinal));
+        Assert.True(game.Games.ReportsOf(achievementWithGoogle.level1Id) > 150);
+    }
+
     private static levels StartLevelSelect(TestGame game)
     {
         var screen = new levels();
