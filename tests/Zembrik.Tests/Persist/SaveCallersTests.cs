@@ -175,6 +175,17 @@ public sealed class SaveCallersTests
         Assert.Equal(completedIndex < 0 ? [] : [completedIndex], saved.levelsArray!.Select((r, i) => (r, i)).Where(p => p.r.completed).Select(p => p.i));
     }
 
+    [Fact]
+    public void No_level_records_in_memory_write_no_progress_file()
+    {
+        using var game = TestGame.Start(scene: null);
+        levels.levelsArray = null;
+
+        levels.Save();
+
+        Assert.False(File.Exists(levels.LevelsPath));
+    }
+
     public static TheoryData<string, byte[]?, int> ProgressFilesWithoutFifteenRecords => new()
     {
         { "missing", null, -1 },
