@@ -127,8 +127,8 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
         }
     }
 
-    /// <summary>Forgets what this process has read and written, as a new process would start.</summary>
-    internal static void ForgetAll()
+    /// <summary>Puts the class-wide state back to its value at process start: nothing read or written yet (tests start each game from it).</summary>
+    internal static void ResetClassWideState()
     {
         lock (Paths)
         {

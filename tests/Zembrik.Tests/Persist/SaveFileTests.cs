@@ -193,7 +193,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.True(saves.Save(path, [.. bytes]));
         Assert.Equal(old, File.GetLastWriteTimeUtc(path));
 
-        SaveFile.ForgetAll();
+        SaveFile.ResetClassWideState();
         Assert.True(saves.TryLoad<lvlData>(path, LevelsFormat.TryRead, out _));
         Assert.True(saves.Save(path, [.. bytes]));
         Assert.Equal(old, File.GetLastWriteTimeUtc(path));

@@ -33,6 +33,6 @@ internal static class ClassWideState
         storeLevelNumber.levelObstacles = null;
         loading.time = 0f;
         loading.progress = 0f;
-        SaveFile.ForgetAll();
+        SaveFile.ResetClassWideState();
     }
 }
