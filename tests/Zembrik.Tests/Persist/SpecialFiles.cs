@@ -6,7 +6,7 @@ namespace Zembrik.Tests.Persist;
 internal static class SpecialFiles
 {
     // Root reads every file whatever its mode, but not a sysfs attribute that has no reading side.
-    private const string WriteOnlyAttribute = "/sys/bus/pci/rescan";
+    private static readonly string[] WriteOnlyAttributes = ["/sys/bus/platform/drivers_probe", "/sys/bus/pci/rescan"];
 
     public static TheoryData<string> Kinds => ["fifo", "folder", "unreadable file"];
 
@@ -27,7 +27,7 @@ internal static class SpecialFiles
                 Directory.CreateDirectory(path);
                 break;
             case "unreadable file" when Environment.UserName == "root":
-                File.CreateSymbolicLink(path, WriteOnlyAttribute);
+                File.CreateSymbolicLink(path, WriteOnlyAttributes.FirstOrDefault(File.Exists) ?? throw new InvalidOperationException("no write-only sysfs attribute to stand for an unreadable file"));
                 break;
             case "unreadable file":
                 File.WriteAllBytes(path, [1, 2, 3]);
