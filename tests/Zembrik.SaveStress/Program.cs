@@ -10,6 +10,10 @@ if (args.Length != 2)
 }
 
 var saveFile = new SaveFile(new StderrLog());
+
+// A save never replaces a file this process has not read: read what the last run left, as the game does.
+saveFile.TryLoad<gamedata>(args[0], StatsFormat.TryRead, out _);
+saveFile.TryLoad<lvlData>(args[1], LevelsFormat.TryRead, out _);
 for (var i = 0; ; i++)
 {
     if (!saveFile.Save(args[0], StatsFormat.Write(StressContent.Stats(i)))

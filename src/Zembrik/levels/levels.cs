@@ -2,6 +2,7 @@ using System.Globalization;
 using Zembrik.Flow;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
+using Zembrik.Platform.Files;
 using Zembrik.Services;
 
 namespace Zembrik.Levels;
@@ -28,6 +29,14 @@ public sealed class levels : Behaviour
         if (prefs.HasKey(PrefKeys.HasLevelDataYet))
         {
             Load();
+            // With the file missing or damaged the screen still has all its levels.
+            levelsArray = WithDefaults(levelsArray, totalLevels);
+        }
+        else if (FileEntry.Examine(LevelsPath).Kind != FileKind.Missing && TryLoadRecords())
+        {
+            // The marker was lost with the preferences, the completions were not.
+            levelsArray = WithDefaults(levelsArray, totalLevels);
+            prefs.SetString(PrefKeys.HasLevelDataYet, PrefKeys.True);
         }
         else
         {
@@ -37,25 +46,28 @@ public sealed class levels : Behaviour
         Save();
     }
 
-    /// <summary>Writes the level records; a failure is logged and the records stay as they are.</summary>
-    public static void Save() =>
-        new SaveFile(Device.Log).Save(LevelsPath, LevelsFormat.Write(new lvlData { levelsArray = levelsArray }));
-
-    /// <summary>Reads the level records; a failed load is logged and leaves the records as they were.</summary>
-    public static void Load()
+    /// <summary>
+    /// Writes the level records; a failure is logged and the records stay as they are. Nothing is
+    /// written while there are no records, and a file that this program run has not read is left as it is.
+    /// </summary>
+    public static void Save()
     {
-        if (new SaveFile(Device.Log).TryLoad<lvlData>(LevelsPath, LevelsFormat.TryRead, out var data))
+        if (levelsArray is null)
         {
-            levelsArray = data.levelsArray;
+            return;
         }
+        new SaveFile(Device.Log).Save(LevelsPath, LevelsFormat.Write(new lvlData { levelsArray = levelsArray }));
     }
+
+    /// <summary>Reads the level records; a failed load, or a file holding no list, is logged or ignored and leaves the records as they were.</summary>
+    public static void Load() => TryLoadRecords();
 
     /// <summary>Marks level <paramref name="lvl"/> (1 to 15) completed in the file and reports the achievements it earns.</summary>
     public static void setLvlCompleted(int lvl)
     {
         Load();
         // A completion must never be lost: with no readable file and nothing in memory, start from the defaults.
-        levelsArray ??= DefaultRecords(SceneNames.LevelCount);
+        levelsArray = WithDefaults(levelsArray, SceneNames.LevelCount);
         if (lvl < 1 || lvl > levelsArray.Count)
         {
             Device.Log.Log("There is no level record for level " + lvl.ToString(CultureInfo.InvariantCulture) + ".");
@@ -77,13 +89,41 @@ public sealed class levels : Behaviour
         achievementWithGoogle.unlockAchievement(achievementWithGoogle.LevelAddictId, 100.0);
     }
 
+    private static bool TryLoadRecords()
+    {
+        if (!new SaveFile(Device.Log).TryLoad<lvlData>(LevelsPath, LevelsFormat.TryRead, out var data))
+        {
+            return false;
+        }
+        // A stored null list is no progress at all: the records in memory, if any, are kept.
+        levelsArray = data.levelsArray ?? levelsArray;
+        return true;
+    }
+
+    /// <summary>The records, or the defaults when there are none, with default records after a short list's last.</summary>
+    private static List<levelsList> WithDefaults(List<levelsList>? records, int count)
+    {
+        if (records is null)
+        {
+            return DefaultRecords(count);
+        }
+        for (var i = records.Count; i < count; i++)
+        {
+            records.Add(DefaultRecord(i));
+        }
+        return records;
+    }
+
     private static List<levelsList> DefaultRecords(int count)
     {
         var records = new List<levelsList>();
         for (var i = 0; i < count; i++)
         {
-            records.Add(new levelsList { title = SceneNames.Level(i + 1), completed = false, btnId = i });
+            records.Add(DefaultRecord(i));
         }
         return records;
     }
+
+    private static levelsList DefaultRecord(int i) =>
+        new() { title = SceneNames.Level(i + 1), completed = false, btnId = i };
 }

@@ -39,8 +39,12 @@ public static class LevelsFormat
     public static byte[] Write(lvlData data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        return NrbfWriter.Write(data, WriteRecords);
+    }
+
+    private static void WriteRecords(NrbfWriter writer, lvlData data)
+    {
         var levels = data.levelsArray;
-        using var writer = new NrbfWriter(256 + (32 * (levels?.Capacity ?? 0)));
         writer.SerializationHeader(RootId);
         writer.BinaryLibrary(LibraryId, SaveNames.GameLibrary);
         writer.ClassWithMembersAndTypes(RootId, nameof(lvlData), RootMembers, LibraryId);
@@ -48,7 +52,7 @@ public static class LevelsFormat
         {
             writer.ObjectNull();
             writer.MessageEnd();
-            return writer.ToArray();
+            return;
         }
 
         writer.MemberReference(ListId);
@@ -94,7 +98,6 @@ public static class LevelsFormat
         }
 
         writer.MessageEnd();
-        return writer.ToArray();
     }
 
     /// <summary>
@@ -102,7 +105,7 @@ public static class LevelsFormat
     /// False, with <paramref name="data"/> null, when the stream does not hold one. A null title reads as empty.
     /// </summary>
     public static bool TryRead(Stream stream, [NotNullWhen(true)] out lvlData? data)
-        => NrbfGraph.TryRead(stream, Read, out data);
+        => NrbfGraph.TryRead(stream, nameof(lvlData), Read, out data);
 
     private static lvlData Read(ClassRecord root)
     {

@@ -1,20 +1,22 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
-using System.Runtime.Serialization;
-using System.Text;
 
 namespace Zembrik.Persist;
 
 /// <summary>
 /// Reading a save graph out of a stream: decoding with bounded work, and walking from one record to
-/// the next by member name. Every way a stream can fail to be such a graph surfaces as a
-/// <see cref="SaveDamagedException"/> or as one of the exceptions <see cref="IsDamage"/> accepts.
+/// the next by member name. Whatever goes wrong while decoding or walking the graph, the decoder's
+/// own exceptions included, means the stream does not hold the graph: nothing escapes
+/// <see cref="TryRead"/>.
 /// </summary>
 internal static class NrbfGraph
 {
-    /// <summary>A save file larger than this is damage; the real ones are a few kilobytes.</summary>
-    public const int MaxBytes = 16 * 1024 * 1024;
+    /// <summary>
+    /// A save file larger than this is damage. The real ones stay under 20 KB (ten thousand scores
+    /// take 40 KB); the cap also bounds what a hostile file can make the decoder do.
+    /// </summary>
+    public const int MaxBytes = 1024 * 1024;
 
     /// <summary>The most items a list of class instances may declare; its nulls cost no bytes in the stream, so the file size does not bound it.</summary>
     public const int MaxObjectItems = 1 << 16;
@@ -26,20 +28,29 @@ internal static class NrbfGraph
     };
 
     /// <summary>
-    /// Decodes the root of the rest of <paramref name="stream"/> (which stays open) and reads it with
+    /// Decodes the root of the rest of <paramref name="stream"/> (which stays open), checks that it is
+    /// a record of the class <paramref name="rootClass"/> (in any namespace) and reads it with
     /// <paramref name="read"/>. False, with <paramref name="data"/> null, when the stream does not hold such a graph.
     /// </summary>
-    public static bool TryRead<T>(Stream stream, Func<ClassRecord, T> read, [NotNullWhen(true)] out T? data)
+    public static bool TryRead<T>(Stream stream, string rootClass, Func<ClassRecord, T> read, [NotNullWhen(true)] out T? data)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(stream);
         try
         {
-            data = read(DecodeRoot(stream));
+            var root = DecodeRoot(stream);
+            if (!string.Equals(root.TypeName.Name, rootClass, StringComparison.Ordinal))
+            {
+                throw new SaveDamagedException($"the root is a {root.TypeName.FullName}, not a {rootClass}");
+            }
+
+            data = read(root);
             return true;
         }
-        catch (Exception exception) when (IsDamage(exception))
+        catch (Exception)
         {
+            // The decoder throws far more kinds than it documents on hostile input (an IOException for
+            // a negative string length among them); every one of them is a file that is not a save.
             data = null;
             return false;
         }
@@ -61,16 +72,6 @@ internal static class NrbfGraph
         using var copy = CopyBounded(stream);
         return Root(copy);
     }
-
-    /// <summary>True for the exceptions that mean "this stream is not a save graph" rather than a fault of the program.</summary>
-    private static bool IsDamage(Exception exception) => exception is
-        SaveDamagedException
-        or SerializationException
-        or NotSupportedException
-        or EndOfStreamException
-        or DecoderFallbackException
-        // The record getters throw this when a member holds a value of another type than asked for.
-        or InvalidOperationException;
 
     /// <summary>The class record with all of <paramref name="members"/> (others may be present too), or damage.</summary>
     public static ClassRecord Class(SerializationRecord? record, params ReadOnlySpan<string> members)

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -6,39 +7,50 @@ namespace Zembrik.Persist;
 /// <summary>
 /// Writes the records of one binary-format stream in the order the caller gives them. It knows the
 /// layout of each record and nothing of the graph: ids, references and record order are the caller's.
+/// A stream is written in two passes over the same records: the first measures it, the second fills
+/// an array of exactly that length, so nothing is grown or copied on the way.
 /// </summary>
-internal sealed class NrbfWriter : IDisposable
+internal sealed class NrbfWriter
 {
-    private readonly MemoryStream _buffer;
-    private readonly BinaryWriter _out;
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    public NrbfWriter(int capacity = 256)
+    // Null in the measuring pass: only the position moves.
+    private readonly byte[]? _buffer;
+    private int _position;
+
+    private NrbfWriter(byte[]? buffer) => _buffer = buffer;
+
+    /// <summary>The whole stream that <paramref name="records"/> writes for <paramref name="graph"/>; it runs twice and must write the same both times.</summary>
+    public static byte[] Write<T>(T graph, Action<NrbfWriter, T> records)
     {
-        _buffer = new MemoryStream(capacity);
-        _out = new BinaryWriter(_buffer, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        var measure = new NrbfWriter(null);
+        records(measure, graph);
+        var writer = new NrbfWriter(GC.AllocateUninitializedArray<byte>(measure._position));
+        records(writer, graph);
+        return writer._buffer!;
     }
 
     public void SerializationHeader(int rootId)
     {
         Record(NrbfRecordType.SerializedStreamHeader);
-        _out.Write(rootId);
-        _out.Write(-1);
-        _out.Write(1);
-        _out.Write(0);
+        Int32(rootId);
+        Int32(-1);
+        Int32(1);
+        Int32(0);
     }
 
     public void BinaryLibrary(int libraryId, string name)
     {
         Record(NrbfRecordType.BinaryLibrary);
-        _out.Write(libraryId);
-        _out.Write(name);
+        Int32(libraryId);
+        String(name);
     }
 
     public void ClassWithMembersAndTypes(int objectId, string className, IReadOnlyList<NrbfMember> members, int libraryId)
     {
         Record(NrbfRecordType.ClassWithMembersAndTypes);
         ClassInfoAndTypes(objectId, className, members);
-        _out.Write(libraryId);
+        Int32(libraryId);
     }
 
     public void SystemClassWithMembersAndTypes(int objectId, string className, IReadOnlyList<NrbfMember> members)
@@ -50,59 +62,64 @@ internal sealed class NrbfWriter : IDisposable
     public void ClassWithId(int objectId, int metadataId)
     {
         Record(NrbfRecordType.ClassWithId);
-        _out.Write(objectId);
-        _out.Write(metadataId);
+        Int32(objectId);
+        Int32(metadataId);
     }
 
     public void BinaryObjectString(int objectId, string value)
     {
         Record(NrbfRecordType.BinaryObjectString);
-        _out.Write(objectId);
-        _out.Write(value);
+        Int32(objectId);
+        String(value);
     }
 
     /// <summary>A single-dimension array whose items are instances of a class; its items follow as references or nulls.</summary>
     public void SingleClassArray(int objectId, int length, string className, int libraryId)
     {
         Record(NrbfRecordType.BinaryArray);
-        _out.Write(objectId);
-        _out.Write((byte)0);
-        _out.Write(1);
-        _out.Write(length);
-        _out.Write((byte)NrbfBinaryType.Class);
-        _out.Write(className);
-        _out.Write(libraryId);
+        Int32(objectId);
+        Byte((byte)0);
+        Int32(1);
+        Int32(length);
+        Byte((byte)NrbfBinaryType.Class);
+        String(className);
+        Int32(libraryId);
     }
 
     /// <summary>An int32 array of <paramref name="length"/> items: <paramref name="values"/>, then zeros.</summary>
     public void ArraySinglePrimitive(int objectId, ReadOnlySpan<int> values, int length)
     {
         Record(NrbfRecordType.ArraySinglePrimitive);
-        _out.Write(objectId);
-        _out.Write(length);
-        _out.Write((byte)NrbfPrimitiveType.Int32);
-        if (BitConverter.IsLittleEndian)
+        Int32(objectId);
+        Int32(length);
+        Byte((byte)NrbfPrimitiveType.Int32);
+        var bytes = 4 * length;
+        if (_buffer is not null)
         {
-            _out.Write(MemoryMarshal.AsBytes(values));
-        }
-        else
-        {
-            foreach (var value in values)
+            var target = _buffer.AsSpan(_position, bytes);
+            if (BitConverter.IsLittleEndian)
             {
-                _out.Write(value);
+                MemoryMarshal.AsBytes(values).CopyTo(target);
             }
+            else
+            {
+                for (var i = 0; i < values.Length; i++)
+                {
+                    BinaryPrimitives.WriteInt32LittleEndian(target[(4 * i)..], values[i]);
+                }
+            }
+
+            // The entries past the count, in one block.
+            target[(4 * values.Length)..].Clear();
         }
 
-        for (var i = values.Length; i < length; i++)
-        {
-            _out.Write(0);
-        }
+        _position += bytes;
     }
 
     public void MemberReference(int idRef)
     {
         Record(NrbfRecordType.MemberReference);
-        _out.Write(idRef);
+        Int32(idRef);
     }
 
     public void ObjectNull() => Record(NrbfRecordType.ObjectNull);
@@ -119,44 +136,77 @@ internal sealed class NrbfWriter : IDisposable
                 break;
             case < 256:
                 Record(NrbfRecordType.ObjectNullMultiple256);
-                _out.Write((byte)count);
+                Byte((byte)count);
                 break;
             default:
                 Record(NrbfRecordType.ObjectNullMultiple);
-                _out.Write(count);
+                Int32(count);
                 break;
         }
     }
 
-    public void Int32(int value) => _out.Write(value);
+    public void Int32(int value)
+    {
+        if (_buffer is not null)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(_position), value);
+        }
 
-    public void Boolean(bool value) => _out.Write(value);
+        _position += sizeof(int);
+    }
+
+    public void Boolean(bool value) => Byte(value ? (byte)1 : (byte)0);
 
     public void MessageEnd() => Record(NrbfRecordType.MessageEnd);
 
-    public byte[] ToArray()
+    private void Record(NrbfRecordType type) => Byte((byte)type);
+
+    private void Byte(byte value)
     {
-        _out.Flush();
-        return _buffer.ToArray();
+        if (_buffer is not null)
+        {
+            _buffer[_position] = value;
+        }
+
+        _position++;
     }
 
-    public void Dispose() => _out.Dispose();
+    /// <summary>A length-prefixed string: the UTF-8 byte count in 7-bit groups, low group first, then the bytes.</summary>
+    private void String(string value)
+    {
+        var count = Utf8.GetByteCount(value);
+        for (var rest = (uint)count; ; rest >>= 7)
+        {
+            if (rest < 0x80)
+            {
+                Byte((byte)rest);
+                break;
+            }
 
-    private void Record(NrbfRecordType type) => _out.Write((byte)type);
+            Byte((byte)(rest | 0x80));
+        }
+
+        if (_buffer is not null)
+        {
+            Utf8.GetBytes(value, _buffer.AsSpan(_position, count));
+        }
+
+        _position += count;
+    }
 
     private void ClassInfoAndTypes(int objectId, string className, IReadOnlyList<NrbfMember> members)
     {
-        _out.Write(objectId);
-        _out.Write(className);
-        _out.Write(members.Count);
+        Int32(objectId);
+        String(className);
+        Int32(members.Count);
         foreach (var member in members)
         {
-            _out.Write(member.Name);
+            String(member.Name);
         }
 
         foreach (var member in members)
         {
-            _out.Write((byte)member.Type);
+            Byte((byte)member.Type);
         }
 
         foreach (var member in members)
@@ -164,14 +214,14 @@ internal sealed class NrbfWriter : IDisposable
             switch (member.Type)
             {
                 case NrbfBinaryType.Primitive or NrbfBinaryType.PrimitiveArray:
-                    _out.Write((byte)member.Primitive);
+                    Byte((byte)member.Primitive);
                     break;
                 case NrbfBinaryType.SystemClass:
-                    _out.Write(member.ClassName!);
+                    String(member.ClassName!);
                     break;
                 case NrbfBinaryType.Class:
-                    _out.Write(member.ClassName!);
-                    _out.Write(member.LibraryId);
+                    String(member.ClassName!);
+                    Int32(member.LibraryId);
                     break;
             }
         }

@@ -6,34 +6,76 @@ using Zembrik.Platform.Services;
 namespace Zembrik.Persist;
 
 /// <summary>
-/// Saving and loading whole save files. Neither throws: a failure is one line in the log and a false
-/// result, and the caller keeps what it has in memory.
+/// Saving and loading whole save files. Neither throws: a failure is a line in the log and a false
+/// result, and the caller keeps what it has in memory. A save never replaces a file that this
+/// process has not read or written, and a save or load that keeps failing the same way is logged
+/// once, not at every tick that tries it.
 /// </summary>
 public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
 {
+    // What this process knows of each save path, by full path. The game makes a SaveFile per call,
+    // so the knowledge is process-wide; tests reset it as they reset the rest of the class-wide state.
+    private static readonly Dictionary<string, SavePathState> Paths = new(StringComparer.Ordinal);
+
     private readonly TimeProvider _time = time ?? TimeProvider.System;
 
-    /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>; a crash part-way leaves the old file or the new one.</summary>
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>; a crash part-way
+    /// leaves the old file or the new one. Refused when a file stands there that this process has
+    /// not read; skipped when the file already holds exactly these bytes.
+    /// </summary>
     public bool Save(string path, byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(bytes);
-        try
+        lock (Paths)
         {
-            AtomicFile.Write(path, bytes);
+            var state = StateOf(path);
+            var entry = FileEntry.Examine(path);
+            if (entry.Kind != FileKind.Missing)
+            {
+                if (entry.Kind != FileKind.Regular || !state.Known)
+                {
+                    SaveProblem(state, $"Could not save {path}: a file stands there that this run has not read, so it is kept as it is");
+                    return false;
+                }
+
+                if (state.Content is not null && entry.Length == bytes.Length && state.Content.AsSpan().SequenceEqual(bytes))
+                {
+                    return true;
+                }
+            }
+
+            try
+            {
+                AtomicFile.Write(path, bytes);
+            }
+            catch (Exception exception) when (IsFileError(exception))
+            {
+                // The file holds the old bytes or the new ones: still this process's, but unknown.
+                state.Content = null;
+                SaveProblem(state, $"Could not save {path}: {exception.Message}");
+                return false;
+            }
+
+            state.Known = true;
+            state.Content = [.. bytes];
+            state.LoadProblem = null;
+            if (state.SaveProblem is not null)
+            {
+                state.SaveProblem = null;
+                log.Log($"Saved {path} again");
+            }
+
             return true;
-        }
-        catch (Exception exception) when (IsFileError(exception))
-        {
-            log.Log($"Could not save {path}: {exception.Message}");
-            return false;
         }
     }
 
     /// <summary>
-    /// Reads the file at <paramref name="path"/> with <paramref name="reader"/>. A file that exists but
-    /// does not read is moved aside under a new name in the same folder, so the next save cannot
-    /// overwrite what may still be recovered from it.
+    /// Reads the file at <paramref name="path"/> with <paramref name="reader"/>. Only a regular file
+    /// is opened. A file that reads but does not hold the graph is moved aside under a new name in the
+    /// same folder, so the next save cannot overwrite what may still be recovered from it; one that
+    /// cannot be read stays where it is, and saves leave it alone until a load reads it.
     /// </summary>
     public bool TryLoad<T>(string path, SaveReader<T> reader, [NotNullWhen(true)] out T? value)
         where T : class
@@ -41,53 +83,110 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(reader);
         value = null;
-        byte[]? bytes;
-        try
+        lock (Paths)
         {
-            bytes = ReadWhole(path);
-        }
-        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
-        {
-            log.Log($"No save file at {path}");
-            return false;
-        }
-        catch (Exception exception) when (IsFileError(exception))
-        {
-            log.Log($"Could not load {path}: {exception.Message}");
-            return false;
-        }
-
-        using (var stream = new MemoryStream(bytes ?? [], writable: false))
-        {
-            if (bytes is not null && reader(stream, out value))
+            var state = StateOf(path);
+            state.Known = false;
+            state.Content = null;
+            var entry = FileEntry.Examine(path);
+            switch (entry.Kind)
             {
+                case FileKind.Missing:
+                    LoadProblem(state, $"No save file at {path}");
+                    return false;
+                case FileKind.NotRegular:
+                    LoadProblem(state, $"Could not load {path}: it is not a regular file");
+                    return false;
+                case FileKind.Unknown:
+                    LoadProblem(state, $"Could not load {path}: it cannot be examined");
+                    return false;
+            }
+
+            byte[]? bytes;
+            try
+            {
+                // Opened without blocking and checked again once open: a FIFO swapped in since the look costs nothing.
+                bytes = entry.Length > NrbfGraph.MaxBytes ? null : RegularFile.ReadAll(path, NrbfGraph.MaxBytes);
+            }
+            catch (Exception exception)
+            {
+                LoadProblem(state, $"Could not load {path}: {exception.Message}");
+                return false;
+            }
+
+            if (bytes is not null && TryRead(bytes, reader, out value))
+            {
+                state.Known = true;
+                state.Content = bytes;
+                state.LoadProblem = null;
                 return true;
             }
-        }
 
-        value = null;
-        Quarantine(path);
-        return false;
+            value = null;
+            Quarantine(state, path);
+            return false;
+        }
     }
 
-    /// <summary>The file's bytes, or null when it is too large to be a save file.</summary>
-    private static byte[]? ReadWhole(string path)
+    /// <summary>Puts the class-wide state back to its value at process start: nothing read or written yet (tests start each game from it).</summary>
+    internal static void ResetClassWideState()
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (file.Length > NrbfGraph.MaxBytes)
+        lock (Paths)
         {
-            return null;
+            Paths.Clear();
+        }
+    }
+
+    private static SavePathState StateOf(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!Paths.TryGetValue(full, out var state))
+        {
+            state = new SavePathState();
+            Paths.Add(full, state);
         }
 
-        var bytes = new byte[file.Length];
-        file.ReadExactly(bytes);
-        return bytes;
+        return state;
+    }
+
+    private static bool TryRead<T>(byte[] bytes, SaveReader<T> reader, [NotNullWhen(true)] out T? value)
+        where T : class
+    {
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            return reader(stream, out value);
+        }
+        catch (Exception)
+        {
+            // Whatever a reader does with a hostile file, the game goes on: the file is damage.
+            value = null;
+            return false;
+        }
     }
 
     private static bool IsFileError(Exception exception) =>
         exception is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
 
-    private void Quarantine(string path)
+    private void SaveProblem(SavePathState state, string message)
+    {
+        if (state.SaveProblem != message)
+        {
+            state.SaveProblem = message;
+            log.Log(message);
+        }
+    }
+
+    private void LoadProblem(SavePathState state, string message)
+    {
+        if (state.LoadProblem != message)
+        {
+            state.LoadProblem = message;
+            log.Log(message);
+        }
+    }
+
+    private void Quarantine(SavePathState state, string path)
     {
         var stamp = _time.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = path + ".damaged-" + stamp;
@@ -98,7 +197,7 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
                 try
                 {
                     File.Move(path, aside, overwrite: false);
-                    log.Log($"Save file {path} is damaged; moved it aside to {aside}");
+                    LoadProblem(state, $"Save file {path} is damaged; moved it aside to {aside}");
                     return;
                 }
                 catch (IOException) when (File.Exists(aside) && File.Exists(path))
@@ -109,7 +208,7 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
         }
         catch (Exception exception) when (IsFileError(exception))
         {
-            log.Log($"Save file {path} is damaged and could not be moved aside: {exception.Message}");
+            LoadProblem(state, $"Save file {path} is damaged and could not be moved aside: {exception.Message}");
         }
     }
 }

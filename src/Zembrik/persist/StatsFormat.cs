@@ -31,8 +31,12 @@ public static class StatsFormat
     public static byte[] Write(gamedata data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        return NrbfWriter.Write(data, WriteRecords);
+    }
+
+    private static void WriteRecords(NrbfWriter writer, gamedata data)
+    {
         var scores = data.scores;
-        using var writer = new NrbfWriter(128 + (4 * (scores?.Capacity ?? 0)));
         writer.SerializationHeader(RootId);
         writer.BinaryLibrary(LibraryId, SaveNames.GameLibrary);
         writer.ClassWithMembersAndTypes(RootId, nameof(gamedata), RootMembers, LibraryId);
@@ -58,7 +62,6 @@ public static class StatsFormat
         }
 
         writer.MessageEnd();
-        return writer.ToArray();
     }
 
     /// <summary>
@@ -66,7 +69,7 @@ public static class StatsFormat
     /// False, with <paramref name="data"/> null, when the stream does not hold one.
     /// </summary>
     public static bool TryRead(Stream stream, [NotNullWhen(true)] out gamedata? data)
-        => NrbfGraph.TryRead(stream, Read, out data);
+        => NrbfGraph.TryRead(stream, nameof(gamedata), Read, out data);
 
     private static gamedata Read(ClassRecord root)
     {

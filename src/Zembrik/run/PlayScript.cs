@@ -140,10 +140,7 @@ public sealed partial class PlayScript : Behaviour
             piece.SetActive(false);
         }
         var prefs = Device.Preferences;
-        if (prefs.HasKey(PrefKeys.DiedOnceYet))
-        {
-            Load();
-        }
+        LoadIfPlayedBefore();
         height = Screen.Height;
         difficulty = 0.6f;
         scorecount = 0;

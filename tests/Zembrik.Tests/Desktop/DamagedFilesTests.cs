@@ -29,7 +29,7 @@ public sealed class DamagedFilesTests
     }
 
     [Fact]
-    public void An_unwritable_data_folder_leaves_the_game_running_and_logs_each_failed_write()
+    public void An_unwritable_data_folder_leaves_the_game_running_and_logs_the_failure_once()
     {
         using var game = TestGame.Start(prepare: g =>
         {
@@ -44,6 +44,6 @@ public sealed class DamagedFilesTests
         game.Step(10);
 
         Assert.True(PlayScript.started);
-        Assert.Equal(2, game.LogLines().Count(line => line.Contains("Could not save", StringComparison.Ordinal)));
+        Assert.Equal(1, game.LogLines().Count(line => line.Contains("Could not save", StringComparison.Ordinal)));
     }
 }

@@ -28,11 +28,11 @@ public sealed class ReaderTests
     public static TheoryData<string, byte[], int[]> OtherStatsShapes => new()
     {
         {
-            "records in another order, other names and ids, members reordered, an extra member",
+            "records in another order, a namespaced root, other names and ids, members reordered, an extra member",
             RawNrbf.Concat(
                 Header(rootId: 10),
                 Library(20, "Old.Saves, Version=2.3.0.0, Culture=neutral, PublicKeyToken=null"),
-                RawNrbf.Record(5).I32(10).Str("Old.Saves.Stats").I32(5).Str("ads", "deaths", "note", "scores", "blockspassed")
+                RawNrbf.Record(5).I32(10).Str("Old.Saves.gamedata").I32(5).Str("ads", "deaths", "note", "scores", "blockspassed")
                     .U8(0, 0, 1, 3, 0).U8(8, 8)
                     .Str("System.Collections.Generic.List`1[[System.Int32, System.Private.CoreLib, Version=8.0.0.0, Culture=neutral, PublicKeyToken=7cec85d7bea7798e]]")
                     .U8(8).I32(20)
@@ -56,10 +56,10 @@ public sealed class ReaderTests
     public static TheoryData<string, byte[], string[]> OtherLevelShapes => new()
     {
         {
-            "a shared title string, records after each other in another order, an object array, other names",
+            "a shared title string, records after each other in another order, an object array, a namespaced root, other names",
             RawNrbf.Concat(
                 Header(), Library(2, "Other.Lib"),
-                RawNrbf.Record(5).I32(1).Str("Progress").I32(1).Str("levelsArray").U8(2).I32(2).Then(Ref(3)),
+                RawNrbf.Record(5).I32(1).Str("Other.Progress.lvlData").I32(1).Str("levelsArray").U8(2).I32(2).Then(Ref(3)),
                 RawNrbf.Record(5).I32(3).Str("Other.List").I32(3).Str("_size", "_items", "_version").U8(0, 5, 0).U8(8, 8).I32(2)
                     .I32(2).Then(Ref(4)).I32(0),
                 RawNrbf.Record(16).I32(4, 3).Then(Ref(5)).Then(Ref(6)).Then(Null),
@@ -181,17 +181,72 @@ public sealed class ReaderTests
         Assert.Null(read);
     }
 
+    /// <summary>Game-written files with bytes 90-94 (the root's class name length) set to a length that decodes negative.</summary>
+    public static TheoryData<string, byte[]> NegativeStringLengths => new()
+    {
+        { "stats", WithNegativeLengthAt90(StatsFormat.Write(Graphs.Stats([3, 0, 3]))) },
+        { "levels", WithNegativeLengthAt90(LevelsFormat.Write(new lvlData { levelsArray = Graphs.DefaultLevels() })) },
+    };
+
+    /// <summary>Each file's graph under the other file's root class name, and a root of neither name.</summary>
+    public static TheoryData<string, byte[]> MislabelledRoots => new()
+    {
+        { "stats graph labelled lvlData", RawNrbf.Concat(Header(), Library(), Relabel(StatsRoot(Ref(3)).ToArray(), "gamedata", "lvlData"), IntList(Ref(4), 1), Ints(4, 1, 7), End) },
+        { "level graph labelled gamedata", Relabel(OneLevel(size: 1, length: 1), "lvlData", "gamedata").ToArray() },
+        { "stats graph labelled Other.Thing", RawNrbf.Concat(Header(), Library(), Relabel(StatsRoot(Null).ToArray(), "gamedata", "Other.Thing"), End) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NegativeStringLengths))]
+    public void A_string_length_that_decodes_negative_is_damage_for_both_readers(string name, byte[] stream)
+    {
+        Assert.False(StatsFormat.TryRead(new MemoryStream(stream), out var stats), name);
+        Assert.False(LevelsFormat.TryRead(new MemoryStream(stream), out var levels), name);
+        Assert.Null(stats);
+        Assert.Null(levels);
+    }
+
+    [Theory]
+    [MemberData(nameof(MislabelledRoots))]
+    public void A_root_of_the_wrong_class_is_damage_for_both_readers(string name, byte[] stream)
+    {
+        Assert.False(StatsFormat.TryRead(new MemoryStream(stream), out _), name);
+        Assert.False(LevelsFormat.TryRead(new MemoryStream(stream), out _), name);
+    }
+
+    [Theory]
+    [InlineData(typeof(IOException))]
+    [InlineData(typeof(ArgumentOutOfRangeException))]
+    [InlineData(typeof(OverflowException))]
+    [InlineData(typeof(InvalidCastException))]
+    public void Whatever_the_stream_throws_while_decoding_is_damage(Type thrown)
+    {
+        var valid = StatsFormat.Write(Graphs.Stats([1, 2]));
+
+        Assert.False(StatsFormat.TryRead(new ThrowingStream(valid, 40, thrown), out _));
+        Assert.False(LevelsFormat.TryRead(new ThrowingStream(valid, 40, thrown), out _));
+    }
+
     [Fact]
     public void A_stream_past_the_size_limit_is_not_read_even_when_it_cannot_seek()
     {
         var valid = StatsFormat.Write(Graphs.Stats([1]));
-        var padded = new byte[(16 * 1024 * 1024) + 1];
+        var padded = new byte[(1024 * 1024) + 1];
         valid.CopyTo(padded, 0);
 
         Assert.False(StatsFormat.TryRead(new MemoryStream(padded), out _));
         Assert.False(StatsFormat.TryRead(new ForwardOnlyStream(padded), out _));
         Assert.True(StatsFormat.TryRead(new ForwardOnlyStream(valid), out var read));
         Assert.Equal([1], read.scores!);
+    }
+
+    [Fact]
+    public void The_root_class_may_carry_a_namespace()
+    {
+        var stats = RawNrbf.Concat(Header(), Library(), Relabel(StatsRoot(Null).ToArray(), "gamedata", "Old.Saves.gamedata"), End);
+
+        Assert.True(StatsFormat.TryRead(new MemoryStream(stats), out var read));
+        Assert.Equal((1234, 56, 7), (read.blockspassed, read.deaths, read.ads));
     }
 
     [Fact]
@@ -206,5 +261,21 @@ public sealed class ReaderTests
         Assert.True(LevelsFormat.TryRead(stream, out var levels));
         Assert.Equal([1, 2], stats.scores!);
         Assert.Equal(3, levels.levelsArray!.Count);
+    }
+
+    private static byte[] WithNegativeLengthAt90(byte[] file)
+    {
+        byte[] damaged = [.. file];
+        new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x0F }.CopyTo(damaged, 90);
+        return damaged;
+    }
+
+    /// <summary>The stream with the first length-prefixed occurrence of <paramref name="from"/> renamed to <paramref name="to"/>.</summary>
+    private static RawNrbf Relabel(byte[] stream, string from, string to)
+    {
+        var old = new RawNrbf().Str(from).ToArray();
+        var at = stream.AsSpan().IndexOf(old);
+        Assert.True(at >= 0);
+        return new RawNrbf().U8(stream[..at]).Str(to).U8(stream[(at + old.Length)..]);
     }
 }

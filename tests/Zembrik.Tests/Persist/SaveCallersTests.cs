@@ -29,6 +29,61 @@ public sealed class SaveCallersTests
     }
 
     [Fact]
+    public void A_preferences_reset_loads_the_stats_file_that_stands_and_sets_the_marker_again()
+    {
+        using var folder = new TempFolder();
+        string preferences;
+        using (var first = TestGame.Start(scene: null, reuse: folder))
+        {
+            PlayScript.scores = [3, 9];
+            PlayScript.blockspassed = 311;
+            PlayScript.deaths = 17;
+            PlayScript.Save();
+            preferences = first.Session.Preferences.FilePath;
+        }
+        File.Delete(preferences);
+        using var second = TestGame.Start(returningPlayer: false, reuse: folder);
+        second.Step();
+
+        Assert.Equal((311, 17), (PlayScript.blockspassed, PlayScript.deaths));
+        Assert.Equal([3, 9], PlayScript.scores);
+        Assert.True(second.Prefs.HasKey(PrefKeys.DiedOnceYet));
+        PlayScript.Save();
+        Assert.True(StatsFormat.TryRead(new MemoryStream(File.ReadAllBytes(PlayScript.StatsPath)), out var saved));
+        Assert.Equal(17, saved.deaths);
+    }
+
+    [Fact]
+    public void A_fresh_installation_loads_no_stats_and_sets_no_marker_at_the_run_start()
+    {
+        using var game = TestGame.Start(returningPlayer: false);
+        game.Step();
+
+        Assert.False(game.Prefs.HasKey(PrefKeys.DiedOnceYet));
+        Assert.False(File.Exists(PlayScript.StatsPath));
+        Assert.DoesNotContain(game.LogLines(), line => line.Contains("gamedata", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedBothWays))]
+    public void A_load_of_a_damaged_file_never_throws_and_moves_it_aside(string file, byte[] content)
+    {
+        using var game = TestGame.Start(scene: null);
+        var path = file == "stats" ? PlayScript.StatsPath : levels.LevelsPath;
+        File.WriteAllBytes(path, content);
+        PlayScript.deaths = 4;
+        levels.levelsArray = Graphs.DefaultLevels();
+
+        PlayScript.Load();
+        levels.Load();
+
+        Assert.Equal(4, PlayScript.deaths);
+        Assert.Equal(15, levels.levelsArray.Count);
+        Assert.False(File.Exists(path));
+        Assert.Single(Directory.GetFiles(game.DataDir, Path.GetFileName(path) + ".damaged-*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
     public void A_damaged_stats_file_is_kept_aside_and_the_statistics_in_memory_stay()
     {
         using var game = TestGame.Start(scene: null);
@@ -78,6 +133,81 @@ public sealed class SaveCallersTests
         StartLevelSelect(game);
         Assert.True(levels.levelsArray![3].completed);
         Assert.Equal(1, levels.levelsArray.Count(r => r.completed));
+    }
+
+    [Fact]
+    public void A_preferences_reset_keeps_the_level_completions_and_sets_the_marker_again()
+    {
+        using var folder = new TempFolder();
+        string preferences;
+        using (var first = TestGame.Start(scene: null, reuse: folder))
+        {
+            StartLevelSelect(first);
+            levels.setLvlCompleted(4);
+            preferences = first.Session.Preferences.FilePath;
+        }
+        File.Delete(preferences);
+        using var second = TestGame.Start(scene: null, reuse: folder);
+        StartLevelSelect(second);
+
+        Assert.True(second.Prefs.HasKey(PrefKeys.HasLevelDataYet));
+        Assert.Equal([3], levels.levelsArray!.Select((r, i) => (r, i)).Where(p => p.r.completed).Select(p => p.i));
+        levels.levelsArray = null;
+        levels.Load();
+        Assert.True(levels.levelsArray![3].completed);
+    }
+
+    [Theory]
+    [MemberData(nameof(ProgressFilesWithoutFifteenRecords))]
+    public void The_level_select_start_always_has_fifteen_records_and_never_stores_a_null_list(string name, byte[]? content, int completedIndex)
+    {
+        using var game = TestGame.Start(scene: null, prepare: g => g.Prefs.SetString(PrefKeys.HasLevelDataYet, PrefKeys.True));
+        if (content is not null)
+        {
+            File.WriteAllBytes(levels.LevelsPath, content);
+        }
+
+        StartLevelSelect(game);
+
+        Assert.Equal(Enumerable.Range(1, 15).Select(n => "level" + n), levels.levelsArray!.Select(r => r.title));
+        Assert.True(LevelsFormat.TryRead(new MemoryStream(File.ReadAllBytes(levels.LevelsPath)), out var saved), name);
+        Assert.Equal(Graphs.Flatten(levels.levelsArray!), Graphs.Flatten(saved.levelsArray!));
+        Assert.Equal(completedIndex < 0 ? [] : [completedIndex], saved.levelsArray!.Select((r, i) => (r, i)).Where(p => p.r.completed).Select(p => p.i));
+    }
+
+    [Fact]
+    public void No_level_records_in_memory_write_no_progress_file()
+    {
+        using var game = TestGame.Start(scene: null);
+        levels.levelsArray = null;
+
+        levels.Save();
+
+        Assert.False(File.Exists(levels.LevelsPath));
+    }
+
+    public static TheoryData<string, byte[]?, int> ProgressFilesWithoutFifteenRecords => new()
+    {
+        { "missing", null, -1 },
+        { "damaged", [1, 2, 3], -1 },
+        { "a stored null list", LevelsFormat.Write(new lvlData()), -1 },
+        { "five records, the third completed", LevelsFormat.Write(new lvlData { levelsArray = [.. Graphs.DefaultLevels(5).Select((r, i) => Graphs.Level(r.title, i == 2, i))] }), 2 },
+    };
+
+    public static TheoryData<string, byte[]> DamagedBothWays
+    {
+        get
+        {
+            var data = new TheoryData<string, byte[]>();
+            foreach (var (file, bytes) in new[] { ("stats", StatsFormat.Write(Graphs.Stats([3, 0, 3]))), ("levels", LevelsFormat.Write(new lvlData { levelsArray = Graphs.DefaultLevels() })) })
+            {
+                var damaged = (byte[])bytes.Clone();
+                new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x0F }.CopyTo(damaged, 90);
+                data.Add(file, damaged);
+            }
+
+            return data;
+        }
     }
 
     [Theory]
@@ -156,6 +286,31 @@ public sealed class SaveCallersTests
         Assert.True(reports > 1);
         game.Step();
         Assert.Equal(reports + 1, game.Games.ReportsOf(achievementWithGoogle.level1Id));
+    }
+
+    [Fact]
+    public void Ticks_above_the_finish_line_leave_an_unchanged_progress_file_alone_and_log_a_lost_folder_once()
+    {
+        using var game = TestGame.Start(scene: null, prepare: g => TestLevels.Register(g.Engine.Scenes));
+        TestLevels.Enter(game, 5);
+        game.Run.player.Require<Hit>().Enabled = false;
+        game.Step();
+        game.TapAndStep();
+        game.Step(500);
+        Assert.True(PlayScript.levelCompleted);
+        var old = new DateTime(2001, 2, 3, 4, 5, 6, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(levels.LevelsPath, old);
+
+        game.Step(50);
+        Assert.Equal(old, File.GetLastWriteTimeUtc(levels.LevelsPath));
+
+        // The data folder goes while the game runs, a file in its place: no save can be written there.
+        Directory.Delete(game.Session.Folders.Data, recursive: true);
+        File.WriteAllText(game.Session.Folders.Data, "");
+        game.Step(100);
+
+        Assert.Single(game.LogLines(), line => line.Contains("Could not save " + levels.LevelsPath, StringComparison.Ordinal));
+        Assert.True(game.Games.ReportsOf(achievementWithGoogle.level1Id) > 150);
     }
 
     private static levels StartLevelSelect(TestGame game)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Zembrik.Persist;
 
 using Zembrik.Tests.Support;
@@ -16,6 +17,7 @@ public sealed class SaveFileTests : IDisposable
         { "cut short", StatsFormat.Write(Graphs.Stats([1, 2, 3]))[..40] },
         { "the other file's graph", LevelsFormat.Write(new lvlData { levelsArray = Graphs.DefaultLevels() }) },
         { "text", "not a save file"u8.ToArray() },
+        { "a string length that decodes negative at bytes 90-94", NegativeLengthAt90() },
     };
 
     public void Dispose() => _folder.Dispose();
@@ -38,11 +40,16 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_fails_to_load_with_one_line_and_nothing_moved()
+    public void A_missing_file_fails_to_load_with_one_line_however_often_it_is_tried_and_nothing_moved()
     {
         var path = _folder.Combine("lvlData");
 
-        Assert.False(new SaveFile(_log, _time).TryLoad<lvlData>(path, LevelsFormat.TryRead, out var read));
+        var saves = new SaveFile(_log, _time);
+        lvlData? read = null;
+        for (var tick = 0; tick < 50; tick++)
+        {
+            Assert.False(saves.TryLoad(path, LevelsFormat.TryRead, out read));
+        }
 
         Assert.Null(read);
         Assert.Equal([$"No save file at {path}"], _log.Lines);
@@ -78,7 +85,7 @@ public sealed class SaveFileTests : IDisposable
         using (var file = File.Create(path))
         {
             file.Write(StatsFormat.Write(Graphs.Stats([1])));
-            file.SetLength((16 * 1024 * 1024) + 1);
+            file.SetLength((1024 * 1024) + 1);
         }
 
         Assert.False(new SaveFile(_log, _time).TryLoad<gamedata>(path, StatsFormat.TryRead, out _));
@@ -102,6 +109,140 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(2, _log.Lines.Count);
         Assert.All(_log.Lines, line => Assert.StartsWith("Could not save ", line, StringComparison.Ordinal));
         Assert.Equal(old, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void A_reader_that_throws_is_damage_and_the_file_is_moved_aside()
+    {
+        var path = _folder.Combine("gamedata");
+        File.WriteAllBytes(path, [1, 2, 3]);
+        Assert.False(new SaveFile(_log, _time).TryLoad<gamedata>(path, Throwing, out _));
+
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(_folder.Combine("gamedata.damaged-20261223T101500Z")));
+    }
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles.Kinds), MemberType = typeof(SpecialFiles))]
+    public async Task An_entry_that_is_not_a_readable_file_is_logged_never_blocks_and_is_never_replaced(string kind)
+    {
+        var saves = new SaveFile(_log, _time);
+        var path = _folder.Combine("gamedata");
+        SpecialFiles.Make(kind, path);
+        var before = SpecialFiles.Describe(path);
+
+        var load = Task.Run(() => saves.TryLoad<gamedata>(path, StatsFormat.TryRead, out _));
+        var finished = await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) == load;
+        if (!finished)
+        {
+            // Free the blocked reader, so the failure does not hang the test run.
+            await using (new FileStream(path, FileMode.Open, FileAccess.Write))
+            {
+            }
+        }
+
+        Assert.True(finished, "the load blocked on the entry");
+        Assert.False(await load);
+        for (var tick = 0; tick < 50; tick++)
+        {
+            Assert.False(saves.Save(path, StatsFormat.Write(Graphs.Stats([1]))));
+        }
+
+        Assert.Equal(before, SpecialFiles.Describe(path));
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path, "*damaged*"));
+        Assert.Equal(2, _log.Lines.Count);
+        Assert.StartsWith($"Could not load {path}: ", _log.Lines[0], StringComparison.Ordinal);
+        Assert.Equal($"Could not save {path}: a file stands there that this run has not read, so it is kept as it is", _log.Lines[1]);
+    }
+
+    [Fact]
+    public void A_file_that_could_not_be_read_is_saved_over_only_once_a_load_has_read_it()
+    {
+        var saves = new SaveFile(_log, _time);
+        var path = _folder.Combine("gamedata");
+        SpecialFiles.Make("unreadable file", path);
+        var kept = StatsFormat.Write(Graphs.Stats([5, 5]));
+        var newer = StatsFormat.Write(Graphs.Stats([5, 5, 6]));
+
+        Assert.False(saves.TryLoad<gamedata>(path, StatsFormat.TryRead, out _));
+        Assert.False(saves.Save(path, newer));
+        SpecialFiles.Remove(path);
+        File.WriteAllBytes(path, kept);
+        Assert.False(saves.Save(path, newer));
+        Assert.Equal(kept, File.ReadAllBytes(path));
+
+        Assert.True(saves.TryLoad<gamedata>(path, StatsFormat.TryRead, out _));
+        Assert.True(saves.Save(path, newer));
+
+        Assert.Equal(newer, File.ReadAllBytes(path));
+        Assert.Equal(3, _log.Lines.Count);
+        Assert.StartsWith($"Could not load {path}: ", _log.Lines[0], StringComparison.Ordinal);
+        Assert.StartsWith($"Could not save {path}: a file stands there", _log.Lines[1], StringComparison.Ordinal);
+        Assert.Equal($"Saved {path} again", _log.Lines[2]);
+    }
+
+    [Fact]
+    public void A_save_of_the_bytes_the_file_already_holds_leaves_the_file_alone()
+    {
+        var saves = new SaveFile(_log, _time);
+        var path = _folder.Combine("lvlData");
+        var bytes = LevelsFormat.Write(new lvlData { levelsArray = Graphs.DefaultLevels() });
+        var old = new DateTime(2001, 2, 3, 4, 5, 6, DateTimeKind.Utc);
+
+        Assert.True(saves.Save(path, bytes));
+        File.SetLastWriteTimeUtc(path, old);
+        Assert.True(saves.Save(path, [.. bytes]));
+        Assert.Equal(old, File.GetLastWriteTimeUtc(path));
+
+        SaveFile.ResetClassWideState();
+        Assert.True(saves.TryLoad<lvlData>(path, LevelsFormat.TryRead, out _));
+        Assert.True(saves.Save(path, [.. bytes]));
+        Assert.Equal(old, File.GetLastWriteTimeUtc(path));
+
+        // A file cut short behind the game's back no longer holds those bytes, so it is written again.
+        File.WriteAllBytes(path, bytes[..20]);
+        Assert.True(saves.Save(path, bytes));
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void A_save_that_keeps_failing_is_logged_once_until_it_succeeds_and_fails_again()
+    {
+        var saves = new SaveFile(_log, _time);
+        var data = _folder.Combine("data");
+        var path = Path.Combine(data, "lvlData");
+        var levels = Graphs.DefaultLevels();
+
+        File.WriteAllText(data, "a file where the folder should be");
+        for (var tick = 0; tick < 50; tick++)
+        {
+            levels[0].btnId = tick;
+            Assert.False(saves.Save(path, LevelsFormat.Write(new lvlData { levelsArray = levels })));
+        }
+
+        File.Delete(data);
+        Directory.CreateDirectory(data);
+        Assert.True(saves.Save(path, LevelsFormat.Write(new lvlData { levelsArray = levels })));
+        Directory.Delete(data, recursive: true);
+        File.WriteAllText(data, "");
+        for (var tick = 0; tick < 50; tick++)
+        {
+            Assert.False(saves.Save(path, LevelsFormat.Write(new lvlData { levelsArray = levels })));
+        }
+
+        Assert.Equal(3, _log.Lines.Count);
+        Assert.StartsWith($"Could not save {path}: ", _log.Lines[0], StringComparison.Ordinal);
+        Assert.Equal($"Saved {path} again", _log.Lines[1]);
+        Assert.Equal(_log.Lines[0], _log.Lines[2]);
+    }
+
+    private static bool Throwing(Stream stream, [NotNullWhen(true)] out gamedata? data) => throw new IOException("invalid string length");
+
+    private static byte[] NegativeLengthAt90()
+    {
+        var file = StatsFormat.Write(Graphs.Stats([3, 0, 3]));
+        new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x0F }.CopyTo(file, 90);
+        return file;
     }
 
     private sealed class FixedTime(DateTimeOffset now) : TimeProvider

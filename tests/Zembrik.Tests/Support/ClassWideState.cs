@@ -2,6 +2,7 @@ using Zembrik.Content;
 using Zembrik.Flow;
 using Zembrik.Levels;
 using Zembrik.Menu;
+using Zembrik.Persist;
 using Zembrik.Run;
 using Zembrik.Services;
 
@@ -26,5 +27,6 @@ internal static class ClassWideState
         achievementWithGoogle.ResetClassWideState();
         Device.ResetClassWideState();
         LoadingOverlay.ResetClassWideState();
+        SaveFile.ResetClassWideState();
     }
 }
