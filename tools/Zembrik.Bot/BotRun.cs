@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Rendering;
@@ -14,7 +15,10 @@ internal static class BotRun
 {
     private const int TicksPerSecond = 50;
 
-    /// <summary>Plays seed <paramref name="seed"/> for at most <paramref name="capSeconds"/>, the bot's taps landing <paramref name="reactionTicks"/> after it decides.</summary>
+    /// <summary>The shortest time between two taps, as quick as a player taps: 0.16 s.</summary>
+    private const int MinTapTicks = 8;
+
+    /// <summary>Plays seed <paramref name="seed"/> for at most <paramref name="capSeconds"/>, each tap landing <paramref name="reactionTicks"/> after the bot decides it; it may decide several ahead.</summary>
     public static RunRecord Play(long seed, int capSeconds, int reactionTicks, bool invulnerable)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zembrik-bot-" + Guid.NewGuid().ToString("N"));
@@ -49,29 +53,51 @@ internal static class BotRun
         var record = new RunRecord(capSeconds);
         var view = new TrackView();
         engine.Input.PressButton(run.bchangedir);
-        long pressAt = -1;
-        long lastPress = 0;
+        var taps = new Queue<int>();
+        var lastTap = 0;
         var cap = capSeconds * TicksPerSecond;
         for (var tick = 0; tick < cap && !PlayScript.isdead; tick++)
         {
             view.Read(run, camera);
             Observe(record, view, run, tick);
-            if (pressAt == tick)
+            if (taps.Count > 0 && taps.Peek() == tick)
             {
+                taps.Dequeue();
                 engine.Input.PressButton(run.bchangedir);
-                lastPress = tick;
-                pressAt = -1;
             }
-            else if (pressAt < 0 && tick - lastPress >= 6 && Steering.ShouldTap(view, run.dir, reactionTicks * run.speed / 10f))
+            var landing = tick + reactionTicks;
+            if (landing - lastTap >= MinTapTicks)
             {
-                pressAt = tick + reactionTicks;
+                var (from, dir) = Foresee(view, run, tick, landing, taps);
+                if (Steering.ShouldTap(view, from, dir, MinTapTicks * run.speed / 10f))
+                {
+                    taps.Enqueue(landing);
+                    lastTap = landing;
+                }
             }
             host.Step();
             session.EndFrame();
         }
         record.Survived = PlayScript.isdead ? run.rawScore / (float)TicksPerSecond : capSeconds;
         record.Died = PlayScript.isdead;
+        record.Corridor = 2f * view.Corridor;
         return record;
+    }
+
+    /// <summary>Where the marker will be and which way it will head before tick <paramref name="landing"/>, with the taps already decided.</summary>
+    private static (Vector2 From, int Dir) Foresee(TrackView view, PlayScript run, int tick, int landing, Queue<int> taps)
+    {
+        var at = view.Marker;
+        var dir = run.dir;
+        var climb = run.speed / 10f;
+        var time = tick;
+        foreach (var tap in taps)
+        {
+            at += new Vector2(dir, 1f) * (climb * (tap - time));
+            time = tap;
+            dir = -dir;
+        }
+        return (at + (new Vector2(dir, 1f) * (climb * (landing - time))), dir);
     }
 
     private static void Observe(RunRecord record, TrackView view, PlayScript run, int tick)
@@ -93,8 +119,8 @@ internal static class BotRun
         }
         if (record.FirstInPath is null)
         {
-            Steering.Free(view, view.Marker, run.dir, out var byObstacle);
-            if (byObstacle)
+            var free = Steering.Free(view, view.Marker, run.dir, out var byObstacle);
+            if (byObstacle && free < RunRecord.DodgeReach)
             {
                 record.FirstInPath = seconds;
             }

@@ -19,13 +19,14 @@ internal static class Report
 
         var inView = played.Select(r => r.FirstInView ?? float.PositiveInfinity).Order().ToList();
         var inPath = played.Select(r => r.FirstInPath ?? float.PositiveInfinity).Order().ToList();
-        output.WriteLine(string.Create(inv, $"First obstacle in view after the tap: median {Quantile(inView, 0.5f):F2} s, 90% by {Quantile(inView, 0.9f):F2} s, {Share(played, r => r.FirstInView <= 5f):P0} within 5 s"));
-        output.WriteLine(string.Create(inv, $"First obstacle in the marker's path:  median {Quantile(inPath, 0.5f):F1} s, 90% by {Quantile(inPath, 0.9f):F1} s, {Share(played, r => r.FirstInPath <= 5f):P0} within 5 s"));
+        output.WriteLine(string.Create(inv, $"First obstacle in view after the tap:                                median {Quantile(inView, 0.5f):F2} s, 90% by {Quantile(inView, 0.9f):F2} s, {Share(played, r => r.FirstInView <= 5f):P0} within 5 s"));
+        output.WriteLine(string.Create(inv, $"First obstacle to dodge (on the marker's diagonal, under 1 s ahead): median {Quantile(inPath, 0.5f):F1} s, 90% by {Quantile(inPath, 0.9f):F1} s, {Share(played, r => r.FirstInPath <= 5f):P0} within 5 s"));
 
         output.WriteLine(string.Create(inv, $"The view over a run ({watched.Count} invulnerable runs the bot steers):"));
         output.WriteLine("  t (s)          " + string.Join("", ViewAt.Select(t => t.ToString(inv).PadLeft(6))));
         output.WriteLine("  obstacles      " + string.Join("", ViewAt.Select(t => Mean(watched, t, r => r.Shown[t]).ToString("F1", inv).PadLeft(6))));
-        output.WriteLine("  mean width     " + string.Join("", ViewAt.Select(t => Mean(watched, t, r => r.Width[t]).ToString("F2", inv).PadLeft(6))));
+        output.WriteLine("  mean width (*) " + string.Join("", ViewAt.Select(t => Mean(watched, t, r => r.Width[t]).ToString("F2", inv).PadLeft(6))));
+        output.WriteLine("  (*) twice the reach of the drawn shape's farthest point, world units; the corridor is " + string.Create(inv, $"{watched[0].Corridor:F1} wide"));
         output.WriteLine("  obstacles, runs alive (played) " + string.Join(" ", ViewAt.Where(t => t <= cap).Select(t => played.Any(r => r.Shown[t] >= 0) ? Mean(played, t, r => r.Shown[t]).ToString("F1", inv) : "-")));
     }
 

@@ -11,12 +11,18 @@ internal sealed class RunRecord(int capSeconds)
 
     public float Survived { get; set; }
 
+    /// <summary>The distance between the walls' inner faces.</summary>
+    public float Corridor { get; set; }
+
     public bool Died { get; set; }
 
     /// <summary>Seconds from the first tap until an obstacle first showed in the view.</summary>
     public float? FirstInView { get; set; }
 
-    /// <summary>Seconds from the first tap until the marker's diagonal first ran into a shown obstacle.</summary>
+    /// <summary>How near, in climbed units (about a second), an obstacle on the marker's diagonal must be to count as one to dodge.</summary>
+    public const float DodgeReach = 5f;
+
+    /// <summary>Seconds from the first tap until the marker's diagonal first ran into an obstacle within <see cref="DodgeReach"/>.</summary>
     public float? FirstInPath { get; set; }
 
     public void Sample(int second, int shown, float width)

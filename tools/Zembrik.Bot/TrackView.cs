@@ -8,14 +8,15 @@ namespace Zembrik.Bot;
 
 /// <summary>
 /// What a player sees of the track at one moment: the camera's view rectangle, the corridor's inner
-/// edges, the marker, and every live obstacle as a disc as wide as its drawn shape's farthest point.
+/// edges, the marker, and every live obstacle with its hit outline in world space (a circle when it
+/// has none) inside a disc as wide as its drawn shape's farthest point.
 /// </summary>
 internal sealed class TrackView
 {
     private readonly List<Disc> obstacles = [];
 
-    /// <summary>An obstacle seen as a disc: its centre and drawn reach in world units.</summary>
-    public readonly record struct Disc(Vector2 Centre, float Reach);
+    /// <summary>An obstacle: its centre, drawn reach and hit outline in world units; a circle of radius <see cref="Reach"/> when the outline is empty.</summary>
+    public readonly record struct Disc(Vector2 Centre, float Reach, Vector2[] Outline);
 
     public Vector2 Marker { get; private set; }
 
@@ -52,7 +53,7 @@ internal sealed class TrackView
         foreach (var obstacle in PlayScript.obstaclesarray ?? [])
         {
             var p = obstacle.Transform.Position;
-            obstacles.Add(new Disc(new Vector2(p.X, p.Y), DrawnReach(obstacle)));
+            obstacles.Add(new Disc(new Vector2(p.X, p.Y), DrawnReach(obstacle), WorldOutline(obstacle)));
         }
     }
 
@@ -67,6 +68,26 @@ internal sealed class TrackView
         var sprite = piece.Require<SpriteRenderer>().Sprite!;
         var outline = ShapeOutlines.For(sprite);
         return outline.Count == 0 ? 0.5f * MaxScale(piece) : Farthest(outline, piece.Transform.LossyScale);
+    }
+
+    private static Vector2[] WorldOutline(GameObject piece)
+    {
+        if (piece.GetComponent<PolygonCollider>() is { } polygon)
+        {
+            return [.. polygon.Points.Select(point => ToWorld(piece, point))];
+        }
+        if (piece.GetComponent<BoxCollider>() is { } box)
+        {
+            var h = box.Size / 2f;
+            return [ToWorld(piece, -h), ToWorld(piece, new Vector2(h.X, -h.Y)), ToWorld(piece, h), ToWorld(piece, new Vector2(-h.X, h.Y))];
+        }
+        return [];
+    }
+
+    private static Vector2 ToWorld(GameObject piece, Vector2 local)
+    {
+        var world = piece.Transform.TransformPoint(new Vector3(local, 0f));
+        return new Vector2(world.X, world.Y);
     }
 
     private static float ColliderReach(GameObject piece)
