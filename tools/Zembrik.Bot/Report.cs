@@ -26,7 +26,7 @@ internal static class Report
         output.WriteLine("  t (s)          " + string.Join("", ViewAt.Select(t => t.ToString(inv).PadLeft(6))));
         output.WriteLine("  obstacles      " + string.Join("", ViewAt.Select(t => Mean(watched, t, r => r.Shown[t]).ToString("F1", inv).PadLeft(6))));
         output.WriteLine("  mean width (*) " + string.Join("", ViewAt.Select(t => Mean(watched, t, r => r.Width[t]).ToString("F2", inv).PadLeft(6))));
-        output.WriteLine("  (*) twice the reach of the drawn shape's farthest point, world units; the corridor is " + string.Create(inv, $"{watched[0].Corridor:F1} wide"));
+        output.WriteLine("  (*) twice the reach of the drawn shape's farthest point, world units; the corridor is " + string.Create(inv, $"{played[0].Corridor:F1} wide"));
         output.WriteLine("  obstacles, runs alive (played) " + string.Join(" ", ViewAt.Where(t => t <= cap).Select(t => played.Any(r => r.Shown[t] >= 0) ? Mean(played, t, r => r.Shown[t]).ToString("F1", inv) : "-")));
     }
 

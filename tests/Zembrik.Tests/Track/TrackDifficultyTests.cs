@@ -8,7 +8,7 @@ namespace Zembrik.Tests.Track;
 /// <summary>
 /// What the play scene's content promises a player about the track: something to dodge from the first
 /// seconds, obstacles on screen all along, and at the top of the ramp obstacles that are out of sight
-/// when culled and leave a lane the marker fits through.
+/// when culled and leave a lane twice as wide as the marker, room to zig-zag through.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class TrackDifficultyTests
@@ -127,7 +127,7 @@ public sealed class TrackDifficultyTests
                 // Culled once the marker is more than 10 above it; the view then starts offset - half above the marker.
                 Assert.True(top < y + 10f + offset - half, $"{obstacle.Name} of size {obstacle.Transform.LocalScale.X} shows when it is culled");
                 var lane = MathF.Max(left + corridor, corridor - right);
-                Assert.True(lane > markerWidth * 1.5f, $"{obstacle.Name} at x {obstacle.Transform.Position.X} leaves a lane of {lane} beside it");
+                Assert.True(lane > 2f * markerWidth, $"{obstacle.Name} at x {obstacle.Transform.Position.X} leaves a lane of {lane} beside it");
                 game.Engine.Destroy(obstacle);
             }
         }
