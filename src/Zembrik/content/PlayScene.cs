@@ -21,7 +21,7 @@ namespace Zembrik.Content;
 /// below its centre and 7.6 units to each side, so the corridor fills the screen's width and the walls
 /// show as its edges. The marker starts at y = -12, level with the first tile, and the camera follows
 /// 10 units above it, showing 23.5 units of track ahead and 3.5 behind: pieces are culled 10 units
-/// below the marker, so none disappears in sight (the largest obstacle reaches 4.8 units above its
+/// below the marker, so none disappears in sight (the largest obstacle reaches 4.4 units above its
 /// centre). For the same reason a wall piece hangs below its position, which is where it is culled
 /// from. The first obstacles are laid round the second tile, from about two seconds' climb ahead of
 /// the marker's start, so a run has something to dodge at once.

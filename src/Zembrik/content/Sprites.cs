@@ -29,7 +29,7 @@ public static class Sprites
     /// How far an obstacle's shape reaches from its centre at scale 1 (its half-width; corners reach
     /// farther). The track lays an obstacle of size s as if it reached s, and draws it at scale s.
     /// </summary>
-    public const float ObstacleReach = 0.7f;
+    public const float ObstacleReach = 0.65f;
 
     /// <summary>The obstacles' shapes, each reaching <see cref="ObstacleReach"/> from its centre: the round one is a fine polygon.</summary>
     public static readonly Sprite Block = Obstacle("block", ShapeOutlines.For(Square));

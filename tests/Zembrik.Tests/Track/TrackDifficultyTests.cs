@@ -8,7 +8,7 @@ namespace Zembrik.Tests.Track;
 /// <summary>
 /// What the play scene's content promises a player about the track: something to dodge from the first
 /// seconds, obstacles on screen all along, and at the top of the ramp obstacles that are out of sight
-/// when culled and leave a lane twice as wide as the marker, room to zig-zag through.
+/// when culled and leave a lane the marker can zig-zag through with taps a quarter of a second apart.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class TrackDifficultyTests
@@ -113,7 +113,9 @@ public sealed class TrackDifficultyTests
         var wall = run.startingEdges[0].Transform;
         var corridor = -(wall.Position.X + (MathF.Abs(wall.LossyScale.X) / 2f));
         var (markerLeft, markerRight, _, markerTop) = Extent(run.player);
-        var markerWidth = markerRight - markerLeft;
+        // The ramp's top arrives about a minute in, when the marker climbs 1.25 / 10 units a tick: a
+        // lane must hold the marker and the sideways climb between two taps a quarter second apart.
+        var lane = (markerRight - markerLeft) + (0.25f * TicksPerSecond * 1.25f / 10f);
         Assert.True(markerTop - run.player.Transform.Position.Y < half - offset, "the marker leaves the view above it");
 
         for (var i = 0; i < 200; i++)
@@ -126,8 +128,8 @@ public sealed class TrackDifficultyTests
                 var (left, right, _, top) = Extent(obstacle);
                 // Culled once the marker is more than 10 above it; the view then starts offset - half above the marker.
                 Assert.True(top < y + 10f + offset - half, $"{obstacle.Name} of size {obstacle.Transform.LocalScale.X} shows when it is culled");
-                var lane = MathF.Max(left + corridor, corridor - right);
-                Assert.True(lane > 2f * markerWidth, $"{obstacle.Name} at x {obstacle.Transform.Position.X} leaves a lane of {lane} beside it");
+                var widest = MathF.Max(left + corridor, corridor - right);
+                Assert.True(widest > lane, $"{obstacle.Name} at x {obstacle.Transform.Position.X} leaves a lane of only {widest} beside it");
                 game.Engine.Destroy(obstacle);
             }
         }
