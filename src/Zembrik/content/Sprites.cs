@@ -31,6 +31,12 @@ public static class Sprites
     /// </summary>
     public const float ObstacleReach = 0.65f;
 
+    /// <summary>
+    /// How far the spiky ball's tips reach at scale 1. The track draws it at half its size, so a full
+    /// unit puts its tips at half its size and its body at a third, not a speck among the others.
+    /// </summary>
+    public const float SpikyBallReach = 1f;
+
     /// <summary>The obstacles' shapes, each reaching <see cref="ObstacleReach"/> from its centre: the round one is a fine polygon.</summary>
     public static readonly Sprite Block = Obstacle("block", ShapeOutlines.For(Square));
 
@@ -43,8 +49,8 @@ public static class Sprites
     /// <summary>The six-sided obstacle.</summary>
     public static readonly Sprite HexRock = Obstacle("hexrock", ShapeOutlines.For(Hexagon));
 
-    /// <summary>The spiked obstacle; the track draws it at half its size.</summary>
-    public static readonly Sprite SpikyBall = Obstacle("spikeyball", ShapeOutlines.For(SpikeBall));
+    /// <summary>The spiked obstacle, reaching <see cref="SpikyBallReach"/>; the track draws it at half its size.</summary>
+    public static readonly Sprite SpikyBall = Obstacle("spikeyball", ShapeOutlines.For(SpikeBall), SpikyBallReach);
 
     /// <summary>A five-pointed star, the last of the player icons.</summary>
     public static readonly Sprite Star = new("star", SpriteShape.Polygon, StarPoints());
@@ -58,9 +64,9 @@ public static class Sprites
     /// <summary>The player icons on offer, in the order of their buttons.</summary>
     public static List<Sprite> PlayerIcons() => [Circle, Square, Diamond, Triangle, Hexagon, Star];
 
-    /// <summary>A unit-square outline grown so it reaches <see cref="ObstacleReach"/> from its centre.</summary>
-    private static Sprite Obstacle(string name, IReadOnlyList<Vector2> unitOutline) =>
-        new(name, SpriteShape.Polygon, [.. unitOutline.Select(point => point * (2f * ObstacleReach))]);
+    /// <summary>A unit-square outline grown so it reaches <paramref name="reach"/> from its centre.</summary>
+    private static Sprite Obstacle(string name, IReadOnlyList<Vector2> unitOutline, float reach = ObstacleReach) =>
+        new(name, SpriteShape.Polygon, [.. unitOutline.Select(point => point * (2f * reach))]);
 
     private static Vector2[] Ring(int corners)
     {
