@@ -133,9 +133,9 @@ public static class PlayScene
     private static List<GameObject> ObstacleTemplates(GameObject player)
     {
         var templates = new List<GameObject>();
-        foreach (var sprite in (ReadOnlySpan<Sprite>)[Sprites.Block, Sprites.Orb, Sprites.Spike, Sprites.HexRock, Sprites.SpikyBall])
+        foreach (var (name, sprite) in (ReadOnlySpan<(string, Sprite)>)[("block", Sprites.Block), ("orb", Sprites.Orb), ("spike", Sprites.Spike), ("hexrock", Sprites.HexRock), ("spikeyball", Sprites.SpikyBall)])
         {
-            var template = Pieces.Sprite(null, sprite.Name, "regularobstacle", Vector2.Zero, Vector2.One, sprite, Color.White, 2);
+            var template = Pieces.Sprite(null, name, "regularobstacle", Vector2.Zero, Vector2.One, sprite, Color.White, 2);
             if (sprite == Sprites.Orb)
             {
                 Pieces.RoundHitArea(template, Sprites.ObstacleReach);

@@ -112,11 +112,11 @@ public sealed class TrackDifficultyTests
         var offset = camera.Require<CameraFollow>().offsety;
         var wall = run.startingEdges[0].Transform;
         var corridor = -(wall.Position.X + (MathF.Abs(wall.LossyScale.X) / 2f));
-        var (markerLeft, markerRight, _, markerTop) = Extent(run.player);
+        var (markerLeft, markerRight, markerBottom, _) = Extent(run.player);
         // The ramp's top arrives about a minute in, when the marker climbs 1.25 / 10 units a tick: a
         // lane must hold the marker and the sideways climb between two taps a quarter second apart.
         var lane = (markerRight - markerLeft) + (0.25f * TicksPerSecond * 1.25f / 10f);
-        Assert.True(markerTop - run.player.Transform.Position.Y < half - offset, "the marker leaves the view above it");
+        Assert.True(run.player.Transform.Position.Y - markerBottom < half - offset, "the marker reaches below the view that follows it");
 
         for (var i = 0; i < 200; i++)
         {
