@@ -23,6 +23,11 @@ for (var i = 0; i + 1 < args.Length; i += 2)
             return 2;
     }
 }
+if (reaction < 1)
+{
+    Console.Error.WriteLine("--reaction must be at least 1 tick: a tap lands on a later tick than the one it is decided on.");
+    return 2;
+}
 if (cap < 120)
 {
     Console.Error.WriteLine("--cap must be at least 120 seconds: the view is sampled up to 120 s.");
