@@ -20,6 +20,9 @@ internal static class Pieces
         return piece;
     }
 
+    /// <summary>Gives <paramref name="piece"/> a round hit area of <paramref name="radius"/>, for a round shape drawn as a fine polygon.</summary>
+    public static void RoundHitArea(GameObject piece, float radius) => piece.AddComponent(new CircleCollider { Radius = radius });
+
     /// <summary>Gives <paramref name="piece"/> a hit area with the outline of <paramref name="sprite"/>.</summary>
     public static void HitArea(GameObject piece, Sprite sprite)
     {

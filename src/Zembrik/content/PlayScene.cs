@@ -19,10 +19,12 @@ namespace Zembrik.Content;
 /// The play scene "Play". World layout: the corridor is 14 units wide between walls 2 units thick
 /// centred at x = ±8. The camera's reference object at x = 6.8 sizes the view to 13.5 units above and
 /// below its centre and 7.6 units to each side, so the corridor fills the screen's width and the walls
-/// show as its edges. The marker starts at y = -12 and the camera follows 10 units above it, showing
-/// 23.5 units of track ahead and 3.5 behind: pieces are culled 10 units below the marker, so none
-/// disappears in sight. For the same reason a wall piece hangs below its position, which is where it
-/// is culled from.
+/// show as its edges. The marker starts at y = -12, level with the first tile, and the camera follows
+/// 10 units above it, showing 23.5 units of track ahead and 3.5 behind: pieces are culled 10 units
+/// below the marker, so none disappears in sight (the largest obstacle reaches 4.4 units above its
+/// centre). For the same reason a wall piece hangs below its position, which is where it is culled
+/// from. The first obstacles are laid round the second tile, from about two seconds' climb ahead of
+/// the marker's start, so a run has something to dodge at once.
 /// </summary>
 public static class PlayScene
 {
@@ -35,8 +37,11 @@ public static class PlayScene
     /// <summary>Thickness of a wall.</summary>
     public const float WallWidth = 2f;
 
-    /// <summary>The marker's drawn size.</summary>
-    public const float MarkerSize = 1.2f;
+    /// <summary>Height of the first tile and of the lowest wall pieces' tops, level with the marker's start.</summary>
+    public const float TrackBase = -12f;
+
+    /// <summary>The marker's drawn size; its hit area is its icon's outline at that size.</summary>
+    public const float MarkerSize = 0.9f;
 
     private const float Pitch = SegmentSpawner.TilePitch;
     private const float CentreX = Screen.Width / 2f;
@@ -69,11 +74,11 @@ public static class PlayScene
         var reference = Pieces.Sprite(scene, "CameraReference", GameObject.Untagged, new Vector2(ViewReferenceX, 0), Vector2.One, Sprites.Square, Color.White, 0);
         reference.AddComponent(new CameraResize { Camera = view });
 
-        play.edgebg = Backdrop(scene, "EdgeBackdrop", -Pitch);
-        play.edgebg2 = Backdrop(scene, "EdgeBackdrop2", 0);
-        play.edgebg3 = Backdrop(scene, "EdgeBackdrop3", Pitch);
-        Tile(scene, "StartTile", -Pitch);
-        play.bgs = [Tile(scene, "Tile", 0), Tile(scene, "Tile", Pitch)];
+        play.edgebg = Backdrop(scene, "EdgeBackdrop", TrackBase - Pitch);
+        play.edgebg2 = Backdrop(scene, "EdgeBackdrop2", TrackBase);
+        play.edgebg3 = Backdrop(scene, "EdgeBackdrop3", TrackBase + Pitch);
+        Tile(scene, "StartTile", TrackBase - Pitch);
+        play.bgs = [Tile(scene, "Tile", TrackBase), Tile(scene, "Tile", TrackBase + Pitch)];
 
         var player = BuildMarker(scene, play);
         camera.AddComponent(new CameraFollow { player = player, offsety = 10f });
@@ -81,9 +86,9 @@ public static class PlayScene
         var edges = new List<GameObject>();
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            for (var row = -1; row <= 1; row++)
+            for (var row = 0; row <= 2; row++)
             {
-                edges.Add(Wall(scene, side, row * Pitch, player));
+                edges.Add(Wall(scene, side, TrackBase + (row * Pitch), player));
             }
         }
         play.startingEdges = [.. edges];
@@ -129,10 +134,17 @@ public static class PlayScene
     private static List<GameObject> ObstacleTemplates(GameObject player)
     {
         var templates = new List<GameObject>();
-        foreach (var (name, sprite) in (ReadOnlySpan<(string, Sprite)>)[("block", Sprites.Square), ("orb", Sprites.Circle), ("spike", Sprites.Triangle), ("hexrock", Sprites.Hexagon), (ContentNames.SpikeBall, Sprites.SpikeBall)])
+        foreach (var (name, sprite) in (ReadOnlySpan<(string, Sprite)>)[("block", Sprites.Block), ("orb", Sprites.Orb), ("spike", Sprites.Spike), ("hexrock", Sprites.HexRock), (ContentNames.SpikeBall, Sprites.SpikyBall)])
         {
             var template = Pieces.Sprite(null, name, ContentNames.RegularObstacleTag, Vector2.Zero, Vector2.One, sprite, Color.White, 2);
-            Pieces.HitArea(template, sprite);
+            if (sprite == Sprites.Orb)
+            {
+                Pieces.RoundHitArea(template, Sprites.ObstacleReach);
+            }
+            else
+            {
+                Pieces.HitArea(template, sprite);
+            }
             template.AddComponent(new ObstacleScript { player = player });
             templates.Add(template);
         }

@@ -25,6 +25,33 @@ public static class Sprites
     /// </summary>
     public static readonly Sprite EdgeBands = new("edgebands", SpriteShape.Polygon, [new(-0.5f, -0.5f), new(-0.495f, -0.5f), new(-0.495f, 0.5f), new(-0.5f, 0.5f)]);
 
+    /// <summary>
+    /// How far an obstacle's shape reaches from its centre at scale 1 (its half-width; corners reach
+    /// farther). The track lays an obstacle of size s as if it reached s, and draws it at scale s.
+    /// </summary>
+    public const float ObstacleReach = 0.65f;
+
+    /// <summary>
+    /// How far the spiky ball's tips reach at scale 1. The track draws it at half its size, so a full
+    /// unit puts its tips at half its size and its body at a third, not a speck among the others.
+    /// </summary>
+    public const float SpikyBallReach = 1f;
+
+    /// <summary>The obstacles' shapes, each reaching <see cref="ObstacleReach"/> from its centre: the round one is a fine polygon.</summary>
+    public static readonly Sprite Block = Obstacle("block", ShapeOutlines.For(Square));
+
+    /// <summary>The round obstacle, hit as a true circle of radius <see cref="ObstacleReach"/>.</summary>
+    public static readonly Sprite Orb = Obstacle("orb", Ring(48));
+
+    /// <summary>The pointed obstacle.</summary>
+    public static readonly Sprite Spike = Obstacle("spike", ShapeOutlines.For(Triangle));
+
+    /// <summary>The six-sided obstacle.</summary>
+    public static readonly Sprite HexRock = Obstacle("hexrock", ShapeOutlines.For(Hexagon));
+
+    /// <summary>The spiked obstacle, reaching <see cref="SpikyBallReach"/>; the track draws it at half its size.</summary>
+    public static readonly Sprite SpikyBall = Obstacle("spikeyball", ShapeOutlines.For(SpikeBall), SpikyBallReach);
+
     /// <summary>A five-pointed star, the last of the player icons.</summary>
     public static readonly Sprite Star = new("star", SpriteShape.Polygon, StarPoints());
 
@@ -36,6 +63,21 @@ public static class Sprites
 
     /// <summary>The player icons on offer, in the order of their buttons.</summary>
     public static List<Sprite> PlayerIcons() => [Circle, Square, Diamond, Triangle, Hexagon, Star];
+
+    /// <summary>A unit-square outline grown so it reaches <paramref name="reach"/> from its centre.</summary>
+    private static Sprite Obstacle(string name, IReadOnlyList<Vector2> unitOutline, float reach = ObstacleReach) =>
+        new(name, SpriteShape.Polygon, [.. unitOutline.Select(point => point * (2f * reach))]);
+
+    private static Vector2[] Ring(int corners)
+    {
+        var ring = new Vector2[corners];
+        for (var i = 0; i < corners; i++)
+        {
+            var angle = MathF.Tau * i / corners;
+            ring[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 0.5f;
+        }
+        return ring;
+    }
 
     private static Vector2[] Arrow(float degrees)
     {
