@@ -129,19 +129,22 @@ public sealed class Engine
     /// <summary>Destroys an object and its children at the end of the current frame.</summary>
     public void Destroy(GameObject gameObject)
     {
-        if (!gameObject.IsDestroyed && !toDestroy.Contains(gameObject))
+        if (!gameObject.IsDestroyed && !gameObject.DestroyQueued)
         {
+            gameObject.DestroyQueued = true;
             toDestroy.Add(gameObject);
         }
     }
 
-    /// <summary>The first active object with that name in the loaded scenes, or null.</summary>
+    /// <summary>The first active object with that name in the loaded scenes, in scene and creation order, or null.</summary>
     public GameObject? Find(string name)
     {
         for (var s = 0; s < Scenes.SceneCount; s++)
         {
-            foreach (var candidate in Scenes.GetSceneAt(s).Objects)
+            var objects = Scenes.GetSceneAt(s).Objects;
+            for (var i = 0; i < objects.Count; i++)
             {
+                var candidate = objects[i];
                 if (candidate.Name == name && candidate.ActiveInHierarchy)
                 {
                     return candidate;
@@ -151,33 +154,41 @@ public sealed class Engine
         return null;
     }
 
-    /// <summary>The first active object with exactly that tag in the loaded scenes, or null.</summary>
+    /// <summary>The first active object with exactly that tag in the loaded scenes, in scene and creation order, or null.</summary>
     public GameObject? FindWithTag(string tag)
     {
         for (var s = 0; s < Scenes.SceneCount; s++)
         {
-            foreach (var candidate in Scenes.GetSceneAt(s).Objects)
+            if (Scenes.GetSceneAt(s).WithTag(tag) is not { } tagged)
             {
-                if (candidate.Tag == tag && candidate.ActiveInHierarchy)
+                continue;
+            }
+            for (var i = 0; i < tagged.Count; i++)
+            {
+                if (tagged[i].ActiveInHierarchy)
                 {
-                    return candidate;
+                    return tagged[i];
                 }
             }
         }
         return null;
     }
 
-    /// <summary>Appends every active object with exactly that tag to <paramref name="found"/>; returns how many.</summary>
+    /// <summary>Appends every active object with exactly that tag to <paramref name="found"/>, in scene and creation order; returns how many.</summary>
     public int FindAllWithTag(string tag, List<GameObject> found)
     {
         var before = found.Count;
         for (var s = 0; s < Scenes.SceneCount; s++)
         {
-            foreach (var candidate in Scenes.GetSceneAt(s).Objects)
+            if (Scenes.GetSceneAt(s).WithTag(tag) is not { } tagged)
             {
-                if (candidate.Tag == tag && candidate.ActiveInHierarchy)
+                continue;
+            }
+            for (var i = 0; i < tagged.Count; i++)
+            {
+                if (tagged[i].ActiveInHierarchy)
                 {
-                    found.Add(candidate);
+                    found.Add(tagged[i]);
                 }
             }
         }
@@ -189,11 +200,12 @@ public sealed class Engine
     {
         for (var s = 0; s < Scenes.SceneCount; s++)
         {
-            foreach (var candidate in Scenes.GetSceneAt(s).Objects)
+            var objects = Scenes.GetSceneAt(s).Objects;
+            for (var i = 0; i < objects.Count; i++)
             {
-                if (candidate.ActiveInHierarchy)
+                if (objects[i].ActiveInHierarchy)
                 {
-                    yield return candidate;
+                    yield return objects[i];
                 }
             }
         }
@@ -227,9 +239,10 @@ public sealed class Engine
 
     internal void Unload(Scene scene)
     {
-        foreach (var gameObject in scene.Objects)
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
-            MarkDestroyed(gameObject);
+            MarkDestroyed(objects[i]);
         }
         scene.Clear();
         scene.IsLoaded = false;
@@ -366,6 +379,7 @@ public sealed class Engine
         }
         foreach (var gameObject in toDestroy)
         {
+            gameObject.DestroyQueued = false;
             if (gameObject.IsDestroyed)
             {
                 continue;
