@@ -9,6 +9,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using Zembrik.Platform.Core;
 using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using NumericsVector2 = System.Numerics.Vector2;
 
 namespace Zembrik.Platform.Physics;
 
@@ -29,6 +30,7 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
     private readonly Dictionary<Collider, ColliderBody> built = [];
     private readonly List<ColliderBody> bodies = [];
     private readonly Dictionary<ObjectPair, int> touchingFixturePairs = [];
+    private readonly ConditionalWeakTable<IReadOnlyList<NumericsVector2>, OutlinePieces> outlines = [];
     private List<Contact>? begun;
 
     /// <summary>An empty world with no gravity.</summary>
@@ -172,7 +174,7 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
         return body;
     }
 
-    private static List<Shape> Shapes(Collider collider, float scaleX, float scaleY)
+    private List<Shape> Shapes(Collider collider, float scaleX, float scaleY)
     {
         var shapes = new List<Shape>();
         switch (collider)
@@ -205,36 +207,72 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
         return shapes;
     }
 
-    private static void AddPolygon(List<Shape> shapes, PolygonCollider polygon, float scaleX, float scaleY)
+    private void AddPolygon(List<Shape> shapes, PolygonCollider polygon, float scaleX, float scaleY)
     {
         var points = polygon.Points;
         if (points.Count < 3)
         {
             return;
         }
-        var outline = new Vertices(points.Count);
-        foreach (var point in points)
-        {
-            outline.Add(new AetherVector2(point.X * scaleX, point.Y * scaleY));
-        }
-        if (outline.GetArea() <= Settings.Epsilon)
+        var pieces = UnitPieces(polygon);
+        // Scaling multiplies the area by the two scales, and keeps every convex piece convex.
+        if (pieces.Area * scaleX * scaleY <= Settings.Epsilon)
         {
             return;
         }
-        outline.ForceCounterClockWise();
-        if (!outline.IsSimple())
+        if (pieces.CrossesItself)
         {
             throw new InvalidOperationException($"The polygon collider of '{polygon.GameObject.Name}' has an outline that crosses itself.");
         }
-        if (outline.IsConvex() && outline.Count <= Settings.MaxPolygonVertices)
+        foreach (var piece in pieces.Pieces)
         {
-            AddConvex(shapes, outline);
-            return;
+            var scaled = new Vertices(piece.Length);
+            foreach (var point in piece)
+            {
+                scaled.Add(new AetherVector2(point.X * scaleX, point.Y * scaleY));
+            }
+            AddConvex(shapes, scaled);
         }
-        foreach (var piece in Triangulate.ConvexPartition(outline, TriangulationAlgorithm.Bayazit))
+    }
+
+    /// <summary>
+    /// The outline's convex pieces at scale 1, worked out once per outline: a concave outline's partition
+    /// is the costly part of building a body, and clones share their template's outline.
+    /// </summary>
+    private OutlinePieces UnitPieces(PolygonCollider polygon)
+    {
+        var points = polygon.Points;
+        if (outlines.TryGetValue(points, out var known) && known.Matches(points))
         {
-            AddConvex(shapes, piece);
+            return known;
         }
+        var outline = new Vertices(points.Count);
+        foreach (var point in points)
+        {
+            outline.Add(new AetherVector2(point.X, point.Y));
+        }
+        var area = outline.GetArea();
+        var pieces = new List<AetherVector2[]>();
+        var crosses = false;
+        if (area > 0f)
+        {
+            outline.ForceCounterClockWise();
+            crosses = !outline.IsSimple();
+            if (!crosses && outline.IsConvex() && outline.Count <= Settings.MaxPolygonVertices)
+            {
+                pieces.Add([.. outline]);
+            }
+            else if (!crosses)
+            {
+                foreach (var piece in Triangulate.ConvexPartition(outline, TriangulationAlgorithm.Bayazit))
+                {
+                    pieces.Add([.. piece]);
+                }
+            }
+        }
+        var made = new OutlinePieces([.. points], area, crosses, pieces);
+        outlines.AddOrUpdate(points, made);
+        return made;
     }
 
     private static void AddConvex(List<Shape> shapes, Vertices piece)
@@ -278,6 +316,33 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
         if (!Unsafe.IsNullRef(ref count) && --count <= 0)
         {
             touchingFixturePairs.Remove(pair);
+        }
+    }
+
+    /// <summary>An outline as it was when its pieces were made, its area and its convex pieces at scale 1.</summary>
+    private sealed class OutlinePieces(NumericsVector2[] points, float area, bool crossesItself, List<AetherVector2[]> pieces)
+    {
+        public float Area { get; } = area;
+
+        public bool CrossesItself { get; } = crossesItself;
+
+        public List<AetherVector2[]> Pieces { get; } = pieces;
+
+        /// <summary>True while the outline still holds the points the pieces were made from.</summary>
+        public bool Matches(IReadOnlyList<NumericsVector2> outline)
+        {
+            if (outline.Count != points.Length)
+            {
+                return false;
+            }
+            for (var i = 0; i < points.Length; i++)
+            {
+                if (outline[i] != points[i])
+                {
+                    return false;
+                }
+            }
+            return true;
         }
     }
 
