@@ -19,6 +19,8 @@ namespace Zembrik.Platform.Physics;
 /// built or reactivated; every contact is switched off before the solver sees it, so nothing ever pushes
 /// anything. Colliders are built at the first step after they are added, so a content builder may still
 /// size and place them. A contact is reported once per pair of objects, however many fixtures touch.
+/// The body of a removed static collider is kept and resized for the next one of the same outline
+/// (<see cref="SpareBodies"/>), so a track laid and culled for ever does not build bodies for ever.
 /// </summary>
 public sealed class AetherPhysicsWorld : IPhysicsWorld
 {
@@ -31,6 +33,7 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
     private readonly List<ColliderBody> bodies = [];
     private readonly Dictionary<ObjectPair, int> touchingFixturePairs = [];
     private readonly ConditionalWeakTable<IReadOnlyList<NumericsVector2>, OutlinePieces> outlines = [];
+    private readonly SpareBodies spareBodies = new();
     private List<Contact>? begun;
 
     /// <summary>An empty world with no gravity.</summary>
@@ -43,6 +46,9 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
 
     /// <summary>Number of object pairs in contact after the last step.</summary>
     internal int TouchingPairCount => touchingFixturePairs.Count;
+
+    /// <summary>Bodies of removed static colliders waiting to be handed on.</summary>
+    internal int SpareBodyCount => spareBodies.Count;
 
     /// <inheritdoc/>
     public void Add(Collider collider)
@@ -65,6 +71,10 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
         {
             // Aether ends the body's touching contacts here, which brings the pair counts down.
             world.Remove(entry.Body);
+            if (!entry.IsMoving)
+            {
+                spareBodies.Keep(entry.Kind, entry.Body, entry.Kind.Outline);
+            }
         }
     }
 
@@ -146,35 +156,47 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
 
     private Body? CreateBody(ColliderBody entry)
     {
-        var transform = entry.Collider.Transform;
+        var collider = entry.Collider;
+        var transform = collider.Transform;
         var scale = transform.LossyScale;
-        var shapes = Shapes(entry.Collider, MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        if (shapes.Count == 0)
-        {
-            return null;
-        }
+        var (scaleX, scaleY) = (MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var pieces = collider is PolygonCollider { Points.Count: >= 3 } polygon ? UnitPieces(polygon) : null;
+        entry.Kind = new BodyKind(collider.GetType(), pieces);
         var position = transform.Position;
-        var body = world.CreateBody(
-            new AetherVector2(position.X, position.Y),
-            transform.Rotation * (MathF.PI / 180f),
-            entry.IsMoving ? BodyType.Dynamic : BodyType.Static);
-        body.Tag = entry;
-        body.IgnoreGravity = true;
-        // A sleeping body reports no contacts, and a body placed by hand never moves by itself.
-        body.SleepingAllowed = false;
-        // Nothing moves by velocity, so there is nothing for continuous collision to catch.
-        body.IgnoreCCD = true;
-        // Solid fixtures rather than sensors: Aether's sensor overlap test allocates on every step of a
-        // lasting contact, and the contacts are disabled before solving anyway.
-        foreach (var shape in shapes)
+        var placed = new AetherVector2(position.X, position.Y);
+        var angle = transform.Rotation * (MathF.PI / 180f);
+        var body = entry.IsMoving ? null : spareBodies.TakeFor(entry.Kind, collider, pieces, scaleX, scaleY);
+        if (body is not null)
         {
-            body.CreateFixture(shape);
+            world.Add(body);
+            body.SetTransform(ref placed, angle);
         }
-        body.Enabled = entry.Collider.IsActiveAndEnabled;
+        else
+        {
+            var shapes = Shapes(collider, pieces, scaleX, scaleY);
+            if (shapes.Count == 0)
+            {
+                return null;
+            }
+            body = world.CreateBody(placed, angle, entry.IsMoving ? BodyType.Dynamic : BodyType.Static);
+            body.IgnoreGravity = true;
+            // A sleeping body reports no contacts, and a body placed by hand never moves by itself.
+            body.SleepingAllowed = false;
+            // Nothing moves by velocity, so there is nothing for continuous collision to catch.
+            body.IgnoreCCD = true;
+            // Solid fixtures rather than sensors: Aether's sensor overlap test allocates on every step of a
+            // lasting contact, and the contacts are disabled before solving anyway.
+            foreach (var shape in shapes)
+            {
+                body.CreateFixture(shape);
+            }
+        }
+        body.Tag = entry;
+        body.Enabled = collider.IsActiveAndEnabled;
         return body;
     }
 
-    private List<Shape> Shapes(Collider collider, float scaleX, float scaleY)
+    private static List<Shape> Shapes(Collider collider, OutlinePieces? pieces, float scaleX, float scaleY)
     {
         var shapes = new List<Shape>();
         switch (collider)
@@ -198,8 +220,10 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
                     new(-halfWidth, halfHeight),
                 });
                 break;
-            case PolygonCollider polygon:
-                AddPolygon(shapes, polygon, scaleX, scaleY);
+            case PolygonCollider polygon when pieces is not null:
+                AddPolygon(shapes, polygon, pieces, scaleX, scaleY);
+                break;
+            case PolygonCollider:
                 break;
             default:
                 throw new NotSupportedException($"Colliders of type {collider.GetType().Name} are not supported.");
@@ -207,14 +231,8 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
         return shapes;
     }
 
-    private void AddPolygon(List<Shape> shapes, PolygonCollider polygon, float scaleX, float scaleY)
+    private static void AddPolygon(List<Shape> shapes, PolygonCollider polygon, OutlinePieces pieces, float scaleX, float scaleY)
     {
-        var points = polygon.Points;
-        if (points.Count < 3)
-        {
-            return;
-        }
-        var pieces = UnitPieces(polygon);
         // Scaling multiplies the area by the two scales, and keeps every convex piece convex.
         if (pieces.Area * scaleX * scaleY <= Settings.Epsilon)
         {
@@ -266,6 +284,7 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
             {
                 foreach (var piece in Triangulate.ConvexPartition(outline, TriangulationAlgorithm.Bayazit))
                 {
+                    piece.ForceCounterClockWise();
                     pieces.Add([.. piece]);
                 }
             }
@@ -319,33 +338,6 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
         }
     }
 
-    /// <summary>An outline as it was when its pieces were made, its area and its convex pieces at scale 1.</summary>
-    private sealed class OutlinePieces(NumericsVector2[] points, float area, bool crossesItself, List<AetherVector2[]> pieces)
-    {
-        public float Area { get; } = area;
-
-        public bool CrossesItself { get; } = crossesItself;
-
-        public List<AetherVector2[]> Pieces { get; } = pieces;
-
-        /// <summary>True while the outline still holds the points the pieces were made from.</summary>
-        public bool Matches(IReadOnlyList<NumericsVector2> outline)
-        {
-            if (outline.Count != points.Length)
-            {
-                return false;
-            }
-            for (var i = 0; i < points.Length; i++)
-            {
-                if (outline[i] != points[i])
-                {
-                    return false;
-                }
-            }
-            return true;
-        }
-    }
-
     private sealed class ColliderBody(Collider collider, bool isMoving)
     {
         public Collider Collider { get; } = collider;
@@ -355,6 +347,8 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
         public bool IsMoving { get; } = isMoving;
 
         public Body? Body { get; set; }
+
+        public BodyKind Kind { get; set; }
     }
 
     // The same two objects in either order.
