@@ -5,8 +5,8 @@ namespace Zembrik.Bench;
 
 /// <summary>
 /// A tick of the play scene after game over, when the death routine clears the track pieces by tag on
-/// every tick and finds nothing left: after a steered climb of 2000 ticks, so the scene holds a
-/// running track's worth of objects.
+/// every tick and finds nothing left: after a steered climb of 100,000 ticks (half an hour of play), so
+/// the scene holds what such a run leaves in it.
 /// </summary>
 [MemoryDiagnoser]
 public class GameOverTickBenchmark
@@ -17,7 +17,7 @@ public class GameOverTickBenchmark
     public void Setup()
     {
         steered = SteeredRun.Start(seed: 1);
-        for (var i = 0; i < 2000; i++)
+        for (var i = 0; i < 100_000; i++)
         {
             steered.Step();
         }

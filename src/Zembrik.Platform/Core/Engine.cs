@@ -28,6 +28,7 @@ public sealed class Engine
     private readonly List<Button> buttons = [];
     private readonly List<GameObject> toDestroy = [];
     private readonly List<Contact> contacts = [];
+    private readonly Dictionary<string, string> cloneNames = new(StringComparer.Ordinal);
     private Button? pressed;
     private double accumulator;
 
@@ -118,7 +119,16 @@ public sealed class Engine
         // A clone of a clone keeps its template's name: the track clones its newest tile for ever, and a
         // suffix per generation would grow every name with the length of the run.
         const string Suffix = "(Clone)";
-        var name = template.Name.EndsWith(Suffix, StringComparison.Ordinal) ? template.Name : template.Name + Suffix;
+        var name = template.Name;
+        if (!name.EndsWith(Suffix, StringComparison.Ordinal))
+        {
+            // Templates are few and cloned again and again: each clone name is made once.
+            if (!cloneNames.TryGetValue(name, out var cloneName))
+            {
+                cloneNames[name] = cloneName = name + Suffix;
+            }
+            name = cloneName;
+        }
         var clone = template.Copy(name);
         clone.Transform.Position = position;
         clone.Transform.Rotation = rotation;
