@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Zembrik.Platform.Animation;
 using Zembrik.Platform.Audio;
 using Zembrik.Platform.Input;
@@ -20,7 +21,12 @@ public sealed class Engine
     /// <summary>Longest stretch of game time one frame may cover; a stall beyond it is dropped, never fast-forwarded.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
-    private readonly List<Behaviour> behaviours = [];
+    // Behaviours whose type has a tick, and those whose type has a frame callback, each in the order
+    // they came into being: most track pieces only look once per frame, and calling an empty tick on
+    // each of them every step is what a steady tick would spend its time on.
+    private readonly List<Behaviour> ticking = [];
+    private readonly List<Behaviour> framing = [];
+    private readonly Dictionary<Type, (bool Ticks, bool Frames)> callbacks = [];
     private readonly List<Behaviour> pendingStarts = [];
     private readonly List<TrailRenderer> trails = [];
     private readonly List<ParticleEffect> effects = [];
@@ -88,10 +94,10 @@ public sealed class Engine
             RunTick();
         }
         RunStarts();
-        var count = behaviours.Count;
+        var count = framing.Count;
         for (var i = 0; i < count; i++)
         {
-            var behaviour = behaviours[i];
+            var behaviour = framing[i];
             if (behaviour.Started && behaviour.IsActiveAndEnabled)
             {
                 behaviour.Frame();
@@ -226,7 +232,15 @@ public sealed class Engine
         switch (component)
         {
             case Behaviour behaviour:
-                behaviours.Add(behaviour);
+                var (ticks, frames) = CallbacksOf(behaviour.GetType());
+                if (ticks)
+                {
+                    ticking.Add(behaviour);
+                }
+                if (frames)
+                {
+                    framing.Add(behaviour);
+                }
                 pendingStarts.Add(behaviour);
                 break;
             case TrailRenderer trail:
@@ -260,15 +274,29 @@ public sealed class Engine
         Compact();
     }
 
+    /// <summary>Whether a behaviour type overrides the tick and the frame callback.</summary>
+    private (bool Ticks, bool Frames) CallbacksOf(Type type)
+    {
+        if (!callbacks.TryGetValue(type, out var overrides))
+        {
+            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            overrides = (
+                type.GetMethod(nameof(Behaviour.Tick), Flags, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour),
+                type.GetMethod(nameof(Behaviour.Frame), Flags, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour));
+            callbacks[type] = overrides;
+        }
+        return overrides;
+    }
+
     private void RunTick()
     {
         TickStarting?.Invoke(Time.TickCount + 1);
         Input.BeginTick();
         RunStarts();
-        var count = behaviours.Count;
+        var count = ticking.Count;
         for (var i = 0; i < count; i++)
         {
-            var behaviour = behaviours[i];
+            var behaviour = ticking[i];
             if (behaviour.Started && behaviour.IsActiveAndEnabled)
             {
                 behaviour.Tick();
@@ -434,7 +462,8 @@ public sealed class Engine
 
     private void Compact()
     {
-        behaviours.RemoveAll(static b => b.GameObject.IsDestroyed);
+        ticking.RemoveAll(static b => b.GameObject.IsDestroyed);
+        framing.RemoveAll(static b => b.GameObject.IsDestroyed);
         pendingStarts.RemoveAll(static b => b.GameObject.IsDestroyed);
         trails.RemoveAll(static t => t.GameObject.IsDestroyed);
         effects.RemoveAll(static e => e.GameObject.IsDestroyed);

@@ -53,7 +53,7 @@ public sealed class Scene
         gameObject.Scene = this;
         gameObject.CreationIndex = created++;
         objects.Add(gameObject);
-        Tagged(gameObject.Tag).Insert(gameObject);
+        Tagged(gameObject.Tag).Add(gameObject);
         foreach (var component in gameObject.Components)
         {
             Engine.Register(component);
