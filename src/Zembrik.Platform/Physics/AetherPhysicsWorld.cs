@@ -73,7 +73,7 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
             world.Remove(entry.Body);
             if (!entry.IsMoving)
             {
-                spareBodies.Keep(entry.Kind, entry.Body, entry.Kind.Outline);
+                spareBodies.Keep(entry.Kind, entry.Body);
             }
         }
     }
@@ -165,7 +165,7 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
         var position = transform.Position;
         var placed = new AetherVector2(position.X, position.Y);
         var angle = transform.Rotation * (MathF.PI / 180f);
-        var body = entry.IsMoving ? null : spareBodies.TakeFor(entry.Kind, collider, pieces, scaleX, scaleY);
+        var body = entry.IsMoving ? null : spareBodies.TakeFor(entry.Kind, collider, scaleX, scaleY);
         if (body is not null)
         {
             world.Add(body);

@@ -24,9 +24,9 @@ internal sealed class SpareBodies
     public int Count { get; private set; }
 
     /// <summary>Keeps a body that was taken out of the world, if it has the fixtures its kind builds.</summary>
-    public void Keep(BodyKind kind, Body body, OutlinePieces? pieces)
+    public void Keep(BodyKind kind, Body body)
     {
-        if (!HasFixturesOf(kind, body, pieces))
+        if (!HasFixturesOf(kind, body))
         {
             return;
         }
@@ -42,8 +42,9 @@ internal sealed class SpareBodies
     }
 
     /// <summary>A kept body resized for <paramref name="collider"/> at the given scale, out of the world; or null.</summary>
-    public Body? TakeFor(BodyKind kind, Collider collider, OutlinePieces? pieces, float scaleX, float scaleY)
+    public Body? TakeFor(BodyKind kind, Collider collider, float scaleX, float scaleY)
     {
+        var pieces = kind.Outline;
         if (!spare.TryGetValue(kind, out var bodies) || bodies.Count == 0)
         {
             return null;
@@ -96,9 +97,10 @@ internal sealed class SpareBodies
         return bodies.Pop();
     }
 
-    private static bool HasFixturesOf(BodyKind kind, Body body, OutlinePieces? pieces)
+    private static bool HasFixturesOf(BodyKind kind, Body body)
     {
         var fixtures = body.FixtureList;
+        var pieces = kind.Outline;
         if (kind.Collider == typeof(CircleCollider))
         {
             return fixtures.Count == 1 && fixtures[0].Shape is CircleShape;
