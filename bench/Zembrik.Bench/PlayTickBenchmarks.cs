@@ -14,9 +14,7 @@ namespace Zembrik.Bench;
 public class PlayTickBenchmarks
 {
     private readonly List<Contact> contacts = [];
-    private string folder = "";
-    private GameSession session = null!;
-    private HeadlessHost host = null!;
+    private SteeredRun steered = null!;
     private PlayScript run = null!;
     private float heldX;
     private float heldY;
@@ -25,30 +23,18 @@ public class PlayTickBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        folder = Directory.CreateTempSubdirectory("zembrik-bench-").FullName;
-        var options = new GameOptions { Headless = true, Seed = 1, DataDir = folder };
-        session = GameSession.Open(options, static _ => null);
-        session.Preferences.SetString("diedOnceYet", "true");
-        GameSetup.TryStart(session.Engine, "Play");
-        host = new HeadlessHost(session.Engine);
-        host.Step();
-        run = PlayScript.FindIn(session.Engine)!;
-        run.player.Require<Hit>().Enabled = false;
-        run.changedir(false);
+        steered = SteeredRun.Start(seed: 1);
+        run = steered.Run;
         // Past the start-up burst of segments and into the steady climb.
         for (var i = 0; i < 2000; i++)
         {
-            Steered();
+            steered.Step();
         }
         (heldX, heldY, cruisingSpeed) = (run.x, run.y, run.speed);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        session.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Cleanup() => steered.Dispose();
 
     /// <summary>
     /// A tick of the climbing run, segments laid and culled as they come (averaged over them). The climb
@@ -59,7 +45,7 @@ public class PlayTickBenchmarks
     public void RunningTick()
     {
         run.speed = cruisingSpeed;
-        Steered();
+        steered.Step();
     }
 
     /// <summary>A tick with the track full (20 or more live obstacles) and nothing to lay or cull: the marker is held where it is.</summary>
@@ -68,7 +54,7 @@ public class PlayTickBenchmarks
     {
         run.x = heldX;
         run.y = heldY;
-        host.Step();
+        steered.Host.Step();
     }
 
     /// <summary>The physics step alone, in the same scene as <see cref="SteadyTick"/>.</summary>
@@ -76,15 +62,6 @@ public class PlayTickBenchmarks
     public void PhysicsStep()
     {
         contacts.Clear();
-        session.Engine.Physics!.Step(Clock.TickSeconds, contacts);
-    }
-
-    private void Steered()
-    {
-        if ((run.x > 6f && run.dir > 0) || (run.x < -6f && run.dir < 0))
-        {
-            run.changedir(false);
-        }
-        host.Step();
+        steered.Session.Engine.Physics!.Step(Clock.TickSeconds, contacts);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Zembrik.Platform.Animation;
 using Zembrik.Platform.Audio;
 using Zembrik.Platform.Input;
@@ -20,13 +21,19 @@ public sealed class Engine
     /// <summary>Longest stretch of game time one frame may cover; a stall beyond it is dropped, never fast-forwarded.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
-    private readonly List<Behaviour> behaviours = [];
+    // Behaviours whose type has a tick, and those whose type has a frame callback, each in the order
+    // they came into being: most track pieces only look once per frame, and calling an empty tick on
+    // each of them every step is what a steady tick would spend its time on.
+    private readonly List<Behaviour> ticking = [];
+    private readonly List<Behaviour> framing = [];
+    private readonly Dictionary<Type, (bool Ticks, bool Frames)> callbacks = [];
     private readonly List<Behaviour> pendingStarts = [];
     private readonly List<TrailRenderer> trails = [];
     private readonly List<ParticleEffect> effects = [];
     private readonly List<Animator> animators = [];
     private readonly List<GameObject> toDestroy = [];
     private readonly List<Contact> contacts = [];
+    private readonly Dictionary<string, string> cloneNames = new(StringComparer.Ordinal);
     private Button? pressed;
     private double accumulator;
 
@@ -87,10 +94,10 @@ public sealed class Engine
             RunTick();
         }
         RunStarts();
-        var count = behaviours.Count;
+        var count = framing.Count;
         for (var i = 0; i < count; i++)
         {
-            var behaviour = behaviours[i];
+            var behaviour = framing[i];
             if (behaviour.Started && behaviour.IsActiveAndEnabled)
             {
                 behaviour.Frame();
@@ -119,7 +126,16 @@ public sealed class Engine
         // A clone of a clone keeps its template's name: the track clones its newest tile for ever, and a
         // suffix per generation would grow every name with the length of the run.
         const string Suffix = "(Clone)";
-        var name = template.Name.EndsWith(Suffix, StringComparison.Ordinal) ? template.Name : template.Name + Suffix;
+        var name = template.Name;
+        if (!name.EndsWith(Suffix, StringComparison.Ordinal))
+        {
+            // Templates are few and cloned again and again: each clone name is made once.
+            if (!cloneNames.TryGetValue(name, out var cloneName))
+            {
+                cloneNames[name] = cloneName = name + Suffix;
+            }
+            name = cloneName;
+        }
         var clone = template.Copy(name);
         clone.Transform.Position = position;
         clone.Transform.Rotation = rotation;
@@ -130,19 +146,22 @@ public sealed class Engine
     /// <summary>Destroys an object and its children at the end of the current frame.</summary>
     public void Destroy(GameObject gameObject)
     {
-        if (!gameObject.IsDestroyed && !toDestroy.Contains(gameObject))
+        if (!gameObject.IsDestroyed && !gameObject.DestroyQueued)
         {
+            gameObject.DestroyQueued = true;
             toDestroy.Add(gameObject);
         }
     }
 
-    /// <summary>The first active object with that name in the loaded scenes, or null.</summary>
+    /// <summary>The first active object with that name in the loaded scenes, in scene and creation order, or null.</summary>
     public GameObject? Find(string name)
     {
         for (var s = 0; s < Scenes.SceneCount; s++)
         {
-            foreach (var candidate in Scenes.GetSceneAt(s).Objects)
+            var objects = Scenes.GetSceneAt(s).Objects;
+            for (var i = 0; i < objects.Count; i++)
             {
+                var candidate = objects[i];
                 if (candidate.Name == name && candidate.ActiveInHierarchy)
                 {
                     return candidate;
@@ -152,33 +171,41 @@ public sealed class Engine
         return null;
     }
 
-    /// <summary>The first active object with exactly that tag in the loaded scenes, or null.</summary>
+    /// <summary>The first active object with exactly that tag in the loaded scenes, in scene and creation order, or null.</summary>
     public GameObject? FindWithTag(string tag)
     {
         for (var s = 0; s < Scenes.SceneCount; s++)
         {
-            foreach (var candidate in Scenes.GetSceneAt(s).Objects)
+            if (Scenes.GetSceneAt(s).WithTag(tag) is not { } tagged)
             {
-                if (candidate.Tag == tag && candidate.ActiveInHierarchy)
+                continue;
+            }
+            for (var i = 0; i < tagged.Count; i++)
+            {
+                if (tagged[i].ActiveInHierarchy)
                 {
-                    return candidate;
+                    return tagged[i];
                 }
             }
         }
         return null;
     }
 
-    /// <summary>Appends every active object with exactly that tag to <paramref name="found"/>; returns how many.</summary>
+    /// <summary>Appends every active object with exactly that tag to <paramref name="found"/>, in scene and creation order; returns how many.</summary>
     public int FindAllWithTag(string tag, List<GameObject> found)
     {
         var before = found.Count;
         for (var s = 0; s < Scenes.SceneCount; s++)
         {
-            foreach (var candidate in Scenes.GetSceneAt(s).Objects)
+            if (Scenes.GetSceneAt(s).WithTag(tag) is not { } tagged)
             {
-                if (candidate.Tag == tag && candidate.ActiveInHierarchy)
+                continue;
+            }
+            for (var i = 0; i < tagged.Count; i++)
+            {
+                if (tagged[i].ActiveInHierarchy)
                 {
-                    found.Add(candidate);
+                    found.Add(tagged[i]);
                 }
             }
         }
@@ -190,11 +217,12 @@ public sealed class Engine
     {
         for (var s = 0; s < Scenes.SceneCount; s++)
         {
-            foreach (var candidate in Scenes.GetSceneAt(s).Objects)
+            var objects = Scenes.GetSceneAt(s).Objects;
+            for (var i = 0; i < objects.Count; i++)
             {
-                if (candidate.ActiveInHierarchy)
+                if (objects[i].ActiveInHierarchy)
                 {
-                    yield return candidate;
+                    yield return objects[i];
                 }
             }
         }
@@ -205,7 +233,15 @@ public sealed class Engine
         switch (component)
         {
             case Behaviour behaviour:
-                behaviours.Add(behaviour);
+                var (ticks, frames) = CallbacksOf(behaviour.GetType());
+                if (ticks)
+                {
+                    ticking.Add(behaviour);
+                }
+                if (frames)
+                {
+                    framing.Add(behaviour);
+                }
                 pendingStarts.Add(behaviour);
                 break;
             case TrailRenderer trail:
@@ -225,9 +261,10 @@ public sealed class Engine
 
     internal void Unload(Scene scene)
     {
-        foreach (var gameObject in scene.Objects)
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
-            MarkDestroyed(gameObject);
+            MarkDestroyed(objects[i]);
         }
         scene.Clear();
         scene.IsLoaded = false;
@@ -235,15 +272,29 @@ public sealed class Engine
         Compact();
     }
 
+    /// <summary>Whether a behaviour type overrides the tick and the frame callback.</summary>
+    private (bool Ticks, bool Frames) CallbacksOf(Type type)
+    {
+        if (!callbacks.TryGetValue(type, out var overrides))
+        {
+            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            overrides = (
+                type.GetMethod(nameof(Behaviour.Tick), Flags, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour),
+                type.GetMethod(nameof(Behaviour.Frame), Flags, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour));
+            callbacks[type] = overrides;
+        }
+        return overrides;
+    }
+
     private void RunTick()
     {
         TickStarting?.Invoke(Time.TickCount + 1);
         Input.BeginTick();
         RunStarts();
-        var count = behaviours.Count;
+        var count = ticking.Count;
         for (var i = 0; i < count; i++)
         {
-            var behaviour = behaviours[i];
+            var behaviour = ticking[i];
             if (behaviour.Started && behaviour.IsActiveAndEnabled)
             {
                 behaviour.Tick();
@@ -382,6 +433,7 @@ public sealed class Engine
         }
         foreach (var gameObject in toDestroy)
         {
+            gameObject.DestroyQueued = false;
             if (gameObject.IsDestroyed)
             {
                 continue;
@@ -426,7 +478,8 @@ public sealed class Engine
 
     private void Compact()
     {
-        behaviours.RemoveAll(static b => b.GameObject.IsDestroyed);
+        ticking.RemoveAll(static b => b.GameObject.IsDestroyed);
+        framing.RemoveAll(static b => b.GameObject.IsDestroyed);
         pendingStarts.RemoveAll(static b => b.GameObject.IsDestroyed);
         trails.RemoveAll(static t => t.GameObject.IsDestroyed);
         effects.RemoveAll(static e => e.GameObject.IsDestroyed);

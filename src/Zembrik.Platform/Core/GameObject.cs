@@ -13,20 +13,37 @@ public sealed class GameObject
 
     private readonly List<Component> components = [];
     private bool activeSelf = true;
+    private string tag;
 
     /// <summary>Makes a detached object; add it to a scene to bring it to life.</summary>
     public GameObject(string name, string tag = Untagged)
     {
         Name = name;
-        Tag = tag;
+        this.tag = tag;
         Transform = new Transform(this);
     }
 
     /// <summary>The object's name; a clone's name starts with its template's.</summary>
     public string Name { get; set; }
 
-    /// <summary>The object's tag.</summary>
-    public string Tag { get; set; }
+    /// <summary>The object's tag; a live object moves to its new tag's index in the scene.</summary>
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (value == tag)
+            {
+                return;
+            }
+            var old = tag;
+            tag = value;
+            if (SceneSlot >= 0)
+            {
+                Scene!.Retag(this, old);
+            }
+        }
+    }
 
     /// <summary>The transform placing this object.</summary>
     public Transform Transform { get; }
@@ -36,6 +53,18 @@ public sealed class GameObject
 
     /// <summary>Set once the object has been destroyed; it is gone from its scene.</summary>
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Where the object stands in its scene's list, or -1 outside any.</summary>
+    internal int SceneSlot { get; set; } = -1;
+
+    /// <summary>Where the object stands in its scene's index of its tag, or -1 outside any.</summary>
+    internal int TagSlot { get; set; } = -1;
+
+    /// <summary>The object's place in its scene's creation order.</summary>
+    internal long CreationIndex { get; set; }
+
+    /// <summary>Set while the object waits for the end of the frame to be destroyed.</summary>
+    internal bool DestroyQueued { get; set; }
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;

@@ -9,6 +9,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using Zembrik.Platform.Core;
 using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using NumericsVector2 = System.Numerics.Vector2;
 
 namespace Zembrik.Platform.Physics;
 
@@ -18,6 +19,8 @@ namespace Zembrik.Platform.Physics;
 /// built or reactivated; every contact is switched off before the solver sees it, so nothing ever pushes
 /// anything. Colliders are built at the first step after they are added, so a content builder may still
 /// size and place them. A contact is reported once per pair of objects, however many fixtures touch.
+/// The body of a removed static collider is kept and resized for the next one of the same outline
+/// (<see cref="SpareBodies"/>), so a track laid and culled for ever does not build bodies for ever.
 /// </summary>
 public sealed class AetherPhysicsWorld : IPhysicsWorld
 {
@@ -29,6 +32,8 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
     private readonly Dictionary<Collider, ColliderBody> built = [];
     private readonly List<ColliderBody> bodies = [];
     private readonly Dictionary<ObjectPair, int> touchingFixturePairs = [];
+    private readonly ConditionalWeakTable<IReadOnlyList<NumericsVector2>, OutlinePieces> outlines = [];
+    private readonly SpareBodies spareBodies = new();
     private List<Contact>? begun;
 
     /// <summary>An empty world with no gravity.</summary>
@@ -41,6 +46,9 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
 
     /// <summary>Number of object pairs in contact after the last step.</summary>
     internal int TouchingPairCount => touchingFixturePairs.Count;
+
+    /// <summary>Bodies of removed static colliders waiting to be handed on.</summary>
+    internal int SpareBodyCount => spareBodies.Count;
 
     /// <inheritdoc/>
     public void Add(Collider collider)
@@ -63,6 +71,10 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
         {
             // Aether ends the body's touching contacts here, which brings the pair counts down.
             world.Remove(entry.Body);
+            if (!entry.IsMoving)
+            {
+                spareBodies.Keep(entry.Kind, entry.Body);
+            }
         }
     }
 
@@ -144,35 +156,47 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
 
     private Body? CreateBody(ColliderBody entry)
     {
-        var transform = entry.Collider.Transform;
+        var collider = entry.Collider;
+        var transform = collider.Transform;
         var scale = transform.LossyScale;
-        var shapes = Shapes(entry.Collider, MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        if (shapes.Count == 0)
-        {
-            return null;
-        }
+        var (scaleX, scaleY) = (MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var pieces = collider is PolygonCollider { Points.Count: >= 3 } polygon ? UnitPieces(polygon) : null;
+        entry.Kind = new BodyKind(collider.GetType(), pieces);
         var position = transform.Position;
-        var body = world.CreateBody(
-            new AetherVector2(position.X, position.Y),
-            transform.Rotation * (MathF.PI / 180f),
-            entry.IsMoving ? BodyType.Dynamic : BodyType.Static);
-        body.Tag = entry;
-        body.IgnoreGravity = true;
-        // A sleeping body reports no contacts, and a body placed by hand never moves by itself.
-        body.SleepingAllowed = false;
-        // Nothing moves by velocity, so there is nothing for continuous collision to catch.
-        body.IgnoreCCD = true;
-        // Solid fixtures rather than sensors: Aether's sensor overlap test allocates on every step of a
-        // lasting contact, and the contacts are disabled before solving anyway.
-        foreach (var shape in shapes)
+        var placed = new AetherVector2(position.X, position.Y);
+        var angle = transform.Rotation * (MathF.PI / 180f);
+        var body = entry.IsMoving ? null : spareBodies.TakeFor(entry.Kind, collider, scaleX, scaleY);
+        if (body is not null)
         {
-            body.CreateFixture(shape);
+            world.Add(body);
+            body.SetTransform(ref placed, angle);
         }
-        body.Enabled = entry.Collider.IsActiveAndEnabled;
+        else
+        {
+            var shapes = Shapes(collider, pieces, scaleX, scaleY);
+            if (shapes.Count == 0)
+            {
+                return null;
+            }
+            body = world.CreateBody(placed, angle, entry.IsMoving ? BodyType.Dynamic : BodyType.Static);
+            body.IgnoreGravity = true;
+            // A sleeping body reports no contacts, and a body placed by hand never moves by itself.
+            body.SleepingAllowed = false;
+            // Nothing moves by velocity, so there is nothing for continuous collision to catch.
+            body.IgnoreCCD = true;
+            // Solid fixtures rather than sensors: Aether's sensor overlap test allocates on every step of a
+            // lasting contact, and the contacts are disabled before solving anyway.
+            foreach (var shape in shapes)
+            {
+                body.CreateFixture(shape);
+            }
+        }
+        body.Tag = entry;
+        body.Enabled = collider.IsActiveAndEnabled;
         return body;
     }
 
-    private static List<Shape> Shapes(Collider collider, float scaleX, float scaleY)
+    private static List<Shape> Shapes(Collider collider, OutlinePieces? pieces, float scaleX, float scaleY)
     {
         var shapes = new List<Shape>();
         switch (collider)
@@ -196,8 +220,10 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
                     new(-halfWidth, halfHeight),
                 });
                 break;
-            case PolygonCollider polygon:
-                AddPolygon(shapes, polygon, scaleX, scaleY);
+            case PolygonCollider polygon when pieces is not null:
+                AddPolygon(shapes, polygon, pieces, scaleX, scaleY);
+                break;
+            case PolygonCollider:
                 break;
             default:
                 throw new NotSupportedException($"Colliders of type {collider.GetType().Name} are not supported.");
@@ -205,36 +231,67 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
         return shapes;
     }
 
-    private static void AddPolygon(List<Shape> shapes, PolygonCollider polygon, float scaleX, float scaleY)
+    private static void AddPolygon(List<Shape> shapes, PolygonCollider polygon, OutlinePieces pieces, float scaleX, float scaleY)
     {
-        var points = polygon.Points;
-        if (points.Count < 3)
+        // Scaling multiplies the area by the two scales, and keeps every convex piece convex.
+        if (pieces.Area * scaleX * scaleY <= Settings.Epsilon)
         {
             return;
+        }
+        if (pieces.CrossesItself)
+        {
+            throw new InvalidOperationException($"The polygon collider of '{polygon.GameObject.Name}' has an outline that crosses itself.");
+        }
+        foreach (var piece in pieces.Pieces)
+        {
+            var scaled = new Vertices(piece.Length);
+            foreach (var point in piece)
+            {
+                scaled.Add(new AetherVector2(point.X * scaleX, point.Y * scaleY));
+            }
+            AddConvex(shapes, scaled);
+        }
+    }
+
+    /// <summary>
+    /// The outline's convex pieces at scale 1, worked out once per outline: a concave outline's partition
+    /// is the costly part of building a body, and clones share their template's outline.
+    /// </summary>
+    private OutlinePieces UnitPieces(PolygonCollider polygon)
+    {
+        var points = polygon.Points;
+        if (outlines.TryGetValue(points, out var known) && known.Matches(points))
+        {
+            return known;
         }
         var outline = new Vertices(points.Count);
         foreach (var point in points)
         {
-            outline.Add(new AetherVector2(point.X * scaleX, point.Y * scaleY));
+            outline.Add(new AetherVector2(point.X, point.Y));
         }
-        if (outline.GetArea() <= Settings.Epsilon)
+        var area = outline.GetArea();
+        var pieces = new List<AetherVector2[]>();
+        var crosses = false;
+        if (area > 0f)
         {
-            return;
+            outline.ForceCounterClockWise();
+            crosses = !outline.IsSimple();
+            if (!crosses && outline.IsConvex() && outline.Count <= Settings.MaxPolygonVertices)
+            {
+                pieces.Add([.. outline]);
+            }
+            else if (!crosses)
+            {
+                foreach (var piece in Triangulate.ConvexPartition(outline, TriangulationAlgorithm.Bayazit))
+                {
+                    piece.ForceCounterClockWise();
+                    pieces.Add([.. piece]);
+                }
+            }
         }
-        outline.ForceCounterClockWise();
-        if (!outline.IsSimple())
-        {
-            throw new InvalidOperationException($"The polygon collider of '{polygon.GameObject.Name}' has an outline that crosses itself.");
-        }
-        if (outline.IsConvex() && outline.Count <= Settings.MaxPolygonVertices)
-        {
-            AddConvex(shapes, outline);
-            return;
-        }
-        foreach (var piece in Triangulate.ConvexPartition(outline, TriangulationAlgorithm.Bayazit))
-        {
-            AddConvex(shapes, piece);
-        }
+        var made = new OutlinePieces([.. points], area, crosses, pieces);
+        outlines.AddOrUpdate(points, made);
+        return made;
     }
 
     private static void AddConvex(List<Shape> shapes, Vertices piece)
@@ -290,6 +347,8 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
         public bool IsMoving { get; } = isMoving;
 
         public Body? Body { get; set; }
+
+        public BodyKind Kind { get; set; }
     }
 
     // The same two objects in either order.

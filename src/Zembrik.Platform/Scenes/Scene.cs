@@ -2,10 +2,15 @@ using Zembrik.Platform.Core;
 
 namespace Zembrik.Platform.Scenes;
 
-/// <summary>A scene of the build list: its objects, in the order they were created.</summary>
+/// <summary>
+/// A scene of the build list: its objects, in the order they were created, and an index of them by tag
+/// in the same order. Taking an object out is constant time, however large the scene.
+/// </summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> objects = [];
+    private readonly OrderedObjects objects = new(byTag: false);
+    private readonly Dictionary<string, OrderedObjects> tagged = new(StringComparer.Ordinal);
+    private long created;
 
     internal Scene(string name, int buildIndex, Engine engine)
     {
@@ -46,7 +51,9 @@ public sealed class Scene
             throw new InvalidOperationException($"'{gameObject.Name}' is already in scene '{gameObject.Scene.Name}'.");
         }
         gameObject.Scene = this;
+        gameObject.CreationIndex = created++;
         objects.Add(gameObject);
+        Tagged(gameObject.Tag).Add(gameObject);
         foreach (var component in gameObject.Components)
         {
             Engine.Register(component);
@@ -61,9 +68,40 @@ public sealed class Scene
         }
     }
 
-    internal void Remove(GameObject gameObject) => objects.Remove(gameObject);
+    /// <summary>The scene's objects with exactly <paramref name="tag"/>, in creation order, or null when none ever had it.</summary>
+    internal IReadOnlyList<GameObject>? WithTag(string tag) => tagged.GetValueOrDefault(tag);
 
-    internal void Clear() => objects.Clear();
+    internal void Remove(GameObject gameObject)
+    {
+        objects.Remove(gameObject);
+        tagged.GetValueOrDefault(gameObject.Tag)?.Remove(gameObject);
+    }
+
+    /// <summary>Moves a live object of this scene from the index of <paramref name="oldTag"/> to that of its tag.</summary>
+    internal void Retag(GameObject gameObject, string oldTag)
+    {
+        tagged.GetValueOrDefault(oldTag)?.Remove(gameObject);
+        Tagged(gameObject.Tag).Insert(gameObject);
+    }
+
+    internal void Clear()
+    {
+        objects.Clear();
+        foreach (var list in tagged.Values)
+        {
+            list.Clear();
+        }
+        tagged.Clear();
+    }
+
+    private OrderedObjects Tagged(string tag)
+    {
+        if (!tagged.TryGetValue(tag, out var list))
+        {
+            tagged[tag] = list = new OrderedObjects(byTag: true);
+        }
+        return list;
+    }
 
     /// <inheritdoc/>
     public override string ToString() => Name;

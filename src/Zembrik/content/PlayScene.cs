@@ -74,11 +74,11 @@ public static class PlayScene
         var reference = Pieces.Sprite(scene, "CameraReference", GameObject.Untagged, new Vector2(ViewReferenceX, 0), Vector2.One, Sprites.Square, Color.White, 0);
         reference.AddComponent(new CameraResize { Camera = view });
 
-        play.edgebg = Backdrop(scene, "EdgeBackdrop", TrackBase - Pitch);
-        play.edgebg2 = Backdrop(scene, "EdgeBackdrop2", TrackBase);
-        play.edgebg3 = Backdrop(scene, "EdgeBackdrop3", TrackBase + Pitch);
-        Tile(scene, "StartTile", TrackBase - Pitch);
-        play.bgs = [Tile(scene, "Tile", TrackBase), Tile(scene, "Tile", TrackBase + Pitch)];
+        play.edgebg = Backdrop(scene, "EdgeBackdrop", TrackBase - Pitch, view, play);
+        play.edgebg2 = Backdrop(scene, "EdgeBackdrop2", TrackBase, view, play);
+        play.edgebg3 = Backdrop(scene, "EdgeBackdrop3", TrackBase + Pitch, view, play);
+        Tile(scene, "StartTile", TrackBase - Pitch, view, play);
+        play.bgs = [Tile(scene, "Tile", TrackBase, view, play), Tile(scene, "Tile", TrackBase + Pitch, view, play)];
 
         var player = BuildMarker(scene, play);
         camera.AddComponent(new CameraFollow { player = player, offsety = 10f });
@@ -114,13 +114,19 @@ public static class PlayScene
         return player;
     }
 
-    /// <summary>An edge backdrop: a band level with a wall piece, lying behind the left wall.</summary>
-    private static GameObject Backdrop(Scene scene, string name, float y) =>
-        Pieces.Sprite(scene, name, "backdrop", new Vector2(0, y), new Vector2(2 * (WallX + (WallWidth / 2)), Pitch), Sprites.EdgeBands, Color.White, -20);
+    /// <summary>An edge backdrop: a band level with a wall piece, lying behind the left wall; removed once far out of sight.</summary>
+    private static GameObject Backdrop(Scene scene, string name, float y, Camera view, PlayScript play) =>
+        WithRemoval(Pieces.Sprite(scene, name, "backdrop", new Vector2(0, y), new Vector2(2 * (WallX + (WallWidth / 2)), Pitch), Sprites.EdgeBands, Color.White, -20), view, play);
 
-    /// <summary>A floor tile: the faint seam at its lower edge is what shows the floor scrolling by.</summary>
-    private static GameObject Tile(Scene scene, string name, float y) =>
-        Pieces.Sprite(scene, name, "tile", new Vector2(0, y), new Vector2(2 * WallX, Pitch), Sprites.FloorSeam, Palettes.Seam, -10);
+    /// <summary>A floor tile: the faint seam at its lower edge is what shows the floor scrolling by; removed once far out of sight.</summary>
+    private static GameObject Tile(Scene scene, string name, float y, Camera view, PlayScript play) =>
+        WithRemoval(Pieces.Sprite(scene, name, "tile", new Vector2(0, y), new Vector2(2 * WallX, Pitch), Sprites.FloorSeam, Palettes.Seam, -10), view, play);
+
+    private static GameObject WithRemoval(GameObject piece, Camera view, PlayScript play)
+    {
+        piece.AddComponent(new ScrolledAway { camera = view, run = play });
+        return piece;
+    }
 
     /// <summary>A wall piece; the right wall is mirrored (negative x scale) so one bound formula serves both.</summary>
     private static GameObject Wall(Scene scene, float side, float y, GameObject player)

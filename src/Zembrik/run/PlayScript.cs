@@ -62,7 +62,7 @@ public sealed partial class PlayScript : Behaviour
     public GameObject color = null!;
     public GameObject side1 = null!;
     public GameObject side2 = null!;
-    public List<GameObject> bgs = [];
+    public TileList bgs = [];
     public TextLabel score = null!;
     public List<GameObject> obstacles = [];
     public float difficulty;
