@@ -141,8 +141,8 @@ public sealed class DesktopHost : IDisposable
     public void DrawFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         Screen = LogicalScreen.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ClearBars();
         var (x, y, width, height) = Screen.Viewport;
         Raylib.BeginScissorMode(x, y, width, height);
         Raylib.BeginMode2D(new Camera2D(Screen.Offset, Vector2.Zero, 0f, Screen.Scale));
@@ -160,6 +160,16 @@ public sealed class DesktopHost : IDisposable
         }
         pendingScreenshots.Clear();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Blacks out the bars beside the game's screen; the renderer fills the screen itself, so a window without bars clears nothing twice.</summary>
+    private void ClearBars()
+    {
+        var (x, y, width, height) = Screen.Viewport;
+        if (x > 0 || y > 0 || width < Raylib.GetScreenWidth() || height < Raylib.GetScreenHeight())
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
     }
 
     /// <summary>The game asks to quit: the host closes after the current frame.</summary>

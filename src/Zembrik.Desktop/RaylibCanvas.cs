@@ -7,13 +7,26 @@ using PlatformColor = Zembrik.Platform.Core.Color;
 namespace Zembrik.Desktop;
 
 /// <summary>
-/// The canvas of an open raylib window, drawing in whatever 2D transform is current. Text uses a
-/// TrueType font found by fontconfig, loaded once at a large size with mipmaps so it stays smooth
-/// when drawn small; without one it falls back to raylib's own font.
+/// The canvas of an open raylib window, drawing in whatever 2D transform and scissor are current. Text
+/// uses a bold sans TrueType font from the system, loaded once at a large size with mipmaps so it stays
+/// smooth when drawn small; without one it falls back to raylib's own font.
 /// </summary>
 public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 {
     private const int AtlasPixels = 96;
+
+    /// <summary>Gap round each glyph in the atlas, as raylib leaves it, so sampled mipmaps do not bleed between glyphs.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>Where the usual Linux distributions put the bold DejaVu Sans face that fontconfig would pick.</summary>
+    private static readonly string[] WellKnownFonts =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/DejaVuSans-Bold.ttf",
+    ];
 
     private readonly Font font;
     private readonly bool ownsFont;
@@ -22,20 +35,13 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// <summary>Loads the font at <paramref name="fontPath"/>, or raylib's own when it is null or cannot be loaded. The window must be open.</summary>
     public RaylibCanvas(string? fontPath, IDebugLog? log = null)
     {
-        if (fontPath is not null && File.Exists(fontPath))
+        if (fontPath is not null && File.Exists(fontPath) && LoadWithMipmaps(fontPath) is { } loaded)
         {
-            var codepoints = Codepoints();
-            var loaded = Raylib.LoadFontEx(fontPath, AtlasPixels, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0)
-            {
-                Raylib.GenTextureMipmaps(ref loaded.Texture);
-                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-                font = loaded;
-                ownsFont = true;
-                FontFile = fontPath;
-                log?.Log($"font: {fontPath}");
-                return;
-            }
+            font = loaded;
+            ownsFont = true;
+            FontFile = fontPath;
+            log?.Log($"font: {fontPath}");
+            return;
         }
         font = Raylib.GetFontDefault();
         // raylib's own bitmap font is drawn with a gap of a tenth of its height between letters.
@@ -46,8 +52,18 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// <summary>The TrueType file in use, or null for raylib's own font.</summary>
     public string? FontFile { get; }
 
+    /// <summary>
+    /// A bold sans face: the first of the well-known DejaVu Sans Bold files that exists, else the file
+    /// fontconfig picks, else null. Asking fontconfig starts a process, so it is the last resort.
+    /// </summary>
+    public static string? FindSystemFont() => FindFont(WellKnownFonts, AskFontconfig);
+
+    /// <summary>The first of <paramref name="candidates"/> that exists, else what <paramref name="fallback"/> finds.</summary>
+    internal static string? FindFont(IEnumerable<string> candidates, Func<string?> fallback) =>
+        candidates.FirstOrDefault(File.Exists) ?? fallback();
+
     /// <summary>The file fontconfig picks for a bold sans face, or null when fontconfig is missing or finds nothing.</summary>
-    public static string? FindSystemFont()
+    private static string? AskFontconfig()
     {
         try
         {
@@ -74,6 +90,16 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     /// <inheritdoc/>
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, PlatformColor color) => Raylib.DrawTriangle(a, b, c, ToRaylib(color));
+
+    /// <inheritdoc/>
+    public void FillScreen(PlatformColor color)
+    {
+        // A clear writes the scissored viewport without blending a single pixel; shapes already batched
+        // are drawn first so the clear cannot land on top of them.
+        Rlgl.DrawRenderBatchActive();
+        var opaque = new PlatformColor(color.R * color.A, color.G * color.A, color.B * color.A, 1f);
+        Raylib.ClearBackground(ToRaylib(opaque));
+    }
 
     /// <inheritdoc/>
     public void FillRectangle(Vector2 topLeft, Vector2 size, PlatformColor color) => Raylib.DrawRectangleV(topLeft, size, ToRaylib(color));
@@ -109,6 +135,66 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     public static Raylib_cs.Color ToRaylib(PlatformColor color) => new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
 
     private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
+
+    /// <summary>
+    /// The font at <paramref name="path"/> with its atlas mipmapped on the CPU before upload, or null when
+    /// it cannot be read. Mipmaps generated by the GPU driver cost a tenth of a second on a software
+    /// renderer at start-up; built here they cost a few milliseconds and look the same.
+    /// </summary>
+    private static Font? LoadWithMipmaps(string path)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* wanted = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, AtlasPixels, wanted, codepoints.Length, FontType.Default);
+        }
+        if (glyphs is null)
+        {
+            return null;
+        }
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasPixels, GlyphPadding, 0);
+        // Drawing reads only the atlas; the glyphs' own images would be kept for nothing.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        Raylib.ImageMipmaps(ref atlas);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var font = new Font
+        {
+            BaseSize = AtlasPixels,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        if (!Raylib.IsFontValid(font))
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
+        return font;
+    }
 
     private static int[] Codepoints()
     {
