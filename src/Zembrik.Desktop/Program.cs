@@ -1,3 +1,5 @@
+using Zembrik.Content;
+
 namespace Zembrik.Desktop;
 
 internal static class Program
@@ -51,6 +53,10 @@ internal static class Program
     {
         using var session = GameSession.Open(options, Environment.GetEnvironmentVariable, RaylibAudioDevice.Open);
         var engine = session.Engine;
+        if (engine.Audio is RaylibAudioDevice)
+        {
+            Sounds.Prepare();
+        }
         if (!GameSetup.TryStart(engine, options.Scene))
         {
             return Refuse(error, $"There is no scene '{options.Scene}'.");

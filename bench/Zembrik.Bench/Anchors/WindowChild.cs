@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Zembrik.Content;
 using Zembrik.Desktop;
 using Zembrik.Run;
 
@@ -63,6 +64,10 @@ internal static class WindowChild
             // A player's first start: fresh data folder, the first scene of the build list, sound on.
             using var session = GameSession.Open(new GameOptions { DataDir = folder }, Environment.GetEnvironmentVariable, RaylibAudioDevice.Open);
             var engine = session.Engine;
+            if (engine.Audio is RaylibAudioDevice)
+            {
+                Sounds.Prepare();
+            }
             if (playSeconds > 0)
             {
                 session.Preferences.SetString("diedOnceYet", "true");
