@@ -91,9 +91,11 @@ public sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
         Raylib.SetConfigFlags(flags);
+        var atlas = BuildFontAtlasMeanwhile();
         Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
         if (!Raylib.IsWindowReady())
         {
+            atlas.Result?.Dispose();
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -104,7 +106,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(LogicalScreen.Width / 8, LogicalScreen.Height / 8);
         // Shapes are mirrored from world y-up to screen y-down, so both windings must be drawn.
         Rlgl.DisableBackfaceCulling();
-        canvas = new RaylibCanvas(RaylibCanvas.FindSystemFont(), Options.Log);
+        canvas = new RaylibCanvas(atlas.Result, Options.Log);
         Renderer = new SceneRenderer(canvas);
         scheduled = [.. Options.Screenshots];
         scheduled.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
@@ -112,6 +114,9 @@ public sealed class DesktopHost : IDisposable
         FramesDrawn = 0;
         IsOpen = true;
     }
+
+    /// <summary>The font is found and rasterised on a worker thread while the window opens; only its upload needs the window.</summary>
+    private static Task<FontAtlas?> BuildFontAtlasMeanwhile() => Task.Run(RaylibCanvas.BuildSystemFontAtlas);
 
     /// <summary>Runs one frame: input, the engine's frame, drawing. False once the host has closed.</summary>
     public bool Step()
