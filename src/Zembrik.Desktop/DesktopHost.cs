@@ -85,17 +85,16 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("There is no display to open the window on.");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var atlas = BuildFontAtlasMeanwhile();
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
         Raylib.SetConfigFlags(flags);
-        var atlas = BuildFontAtlasMeanwhile();
         Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
         if (!Raylib.IsWindowReady())
         {
-            atlas.Result?.Dispose();
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -115,7 +114,10 @@ public sealed class DesktopHost : IDisposable
         IsOpen = true;
     }
 
-    /// <summary>The font is found and rasterised on a worker thread while the window opens; only its upload needs the window.</summary>
+    /// <summary>
+    /// The font is found and rasterised on a worker thread while the window opens; only its upload needs
+    /// the window. When the window cannot open, the atlas is left to the process's end, which follows.
+    /// </summary>
     private static Task<FontAtlas?> BuildFontAtlasMeanwhile() => Task.Run(RaylibCanvas.BuildSystemFontAtlas);
 
     /// <summary>Runs one frame: input, the engine's frame, drawing. False once the host has closed.</summary>

@@ -1,5 +1,3 @@
-using Zembrik.Content;
-
 namespace Zembrik.Desktop;
 
 internal static class Program
@@ -55,7 +53,7 @@ internal static class Program
         var engine = session.Engine;
         if (engine.Audio is RaylibAudioDevice)
         {
-            Sounds.Prepare();
+            Content.Sounds.Prepare();
         }
         if (!GameSetup.TryStart(engine, options.Scene))
         {
