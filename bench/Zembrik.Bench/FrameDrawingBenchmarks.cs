@@ -1,4 +1,6 @@
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using Raylib_cs;
 using Zembrik.Desktop;
 using Zembrik.DesktopProbe;
 using Zembrik.Platform.Core;
@@ -8,10 +10,12 @@ using Zembrik.Run;
 namespace Zembrik.Bench;
 
 /// <summary>
-/// One drawn frame of a real window (vsync off): the play scene in the middle of a run (twenty-odd
-/// obstacles, walls, floor, trail, score and buttons) and a busy demo scene of 30 sprites, a trail
-/// and 10 labels, against a frame with only the camera's background. Needs a display (run under
-/// xvfb-run). Raylib stays on the one thread that opens the window, so the benchmark runs in process.
+/// One drawn frame of a real window (vsync off) at a phone-sized and a full-sized window: the play
+/// scene in the middle of a run (twenty-odd obstacles, walls, floor, trail, score and buttons), a
+/// busy demo scene of 30 sprites, a trail and 10 labels, and a frame with only the camera's
+/// background, beside the anchor: an empty raylib window of the same size that only clears and shows
+/// its frame. Needs a display as large as the window (run under xvfb-run -s "-screen 0 1200x2000x24").
+/// Raylib stays on the one thread that opens the window, so the benchmark runs in process.
 /// </summary>
 [InProcess]
 [MemoryDiagnoser]
@@ -21,28 +25,60 @@ public class FrameDrawingBenchmarks
     private GameSession? session;
     private string? folder;
 
-    [Params("empty", "busy", "play")]
+    [Params("anchor", "empty", "busy", "play")]
     public string Scene { get; set; } = "empty";
+
+    [Params("540x960", "1080x1920")]
+    public string Size { get; set; } = "540x960";
 
     [GlobalSetup]
     public void Open()
     {
-        var engine = Scene == "play" ? RunningPlayScene() : DemoEngine();
-        host = new DesktopHost(engine, new DesktopHostOptions { VSync = false, WindowWidth = 540, WindowHeight = 960 });
-        host.Open();
+        var size = Size.Split('x');
+        var width = int.Parse(size[0], CultureInfo.InvariantCulture);
+        var height = int.Parse(size[1], CultureInfo.InvariantCulture);
+        if (Scene == "anchor")
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(width, height, "anchor");
+        }
+        else
+        {
+            var engine = Scene == "play" ? RunningPlayScene() : DemoEngine();
+            host = new DesktopHost(engine, new DesktopHostOptions { VSync = false, WindowWidth = width, WindowHeight = height });
+            host.Open();
+        }
         for (var i = 0; i < 10; i++)
+        {
+            DrawFrame();
+        }
+    }
+
+    [Benchmark]
+    public void DrawFrame()
+    {
+        if (host is null)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+        }
+        else
         {
             host.DrawFrame();
         }
     }
 
-    [Benchmark]
-    public void DrawFrame() => host!.DrawFrame();
-
     [GlobalCleanup]
     public void Close()
     {
+        if (host is null)
+        {
+            Raylib.CloseWindow();
+        }
         host?.Close();
+        host = null;
         session?.Dispose();
         if (folder is not null)
         {

@@ -1,3 +1,12 @@
 using BenchmarkDotNet.Running;
+using Zembrik.Bench.Anchors;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return args.Length > 0 && args[0] == WindowChild.Verb ? WindowChild.Run(args)
+    : args.Length > 0 && args[0] == PeakMemory.Verb ? PeakMemory.Run(args)
+    : Run(args);
+
+static int Run(string[] args)
+{
+    BenchmarkSwitcher.FromAssembly(typeof(WindowChild).Assembly).Run(args);
+    return 0;
+}

@@ -94,11 +94,12 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("There is no display to open the window on.");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var atlas = BuildFontAtlasMeanwhile();
         OpenWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         // Shapes are mirrored from world y-up to screen y-down, so both windings must be drawn.
         Rlgl.DisableBackfaceCulling();
-        canvas = new RaylibCanvas(RaylibCanvas.FindSystemFont(), Options.Log);
+        canvas = new RaylibCanvas(atlas.Result, Options.Log);
         Renderer = new SceneRenderer(canvas);
         scheduled = [.. Options.Screenshots];
         scheduled.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
@@ -106,6 +107,12 @@ public sealed class DesktopHost : IDisposable
         FramesDrawn = 0;
         IsOpen = true;
     }
+
+    /// <summary>
+    /// The font is found and rasterised on a worker thread while the window opens; only its upload needs
+    /// the window. When the window cannot open, the atlas is left to the process's end, which follows.
+    /// </summary>
+    private static Task<FontAtlas?> BuildFontAtlasMeanwhile() => Task.Run(RaylibCanvas.BuildSystemFontAtlas);
 
     /// <summary>Runs one frame: input, the engine's frame, drawing. False once the host has closed.</summary>
     public bool Step()
@@ -137,8 +144,8 @@ public sealed class DesktopHost : IDisposable
     public void DrawFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         Screen = LogicalScreen.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ClearBars();
         var (x, y, width, height) = Screen.Viewport;
         Raylib.BeginScissorMode(x, y, width, height);
         Raylib.BeginMode2D(new Camera2D(Screen.Offset, Vector2.Zero, 0f, Screen.Scale));
@@ -156,6 +163,16 @@ public sealed class DesktopHost : IDisposable
         }
         pendingScreenshots.Clear();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Blacks out the bars beside the game's screen; the renderer fills the screen itself, so a window without bars clears nothing twice.</summary>
+    private void ClearBars()
+    {
+        var (x, y, width, height) = Screen.Viewport;
+        if (x > 0 || y > 0 || width < Raylib.GetScreenWidth() || height < Raylib.GetScreenHeight())
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
     }
 
     /// <summary>The game asks to quit: the host closes after the current frame.</summary>

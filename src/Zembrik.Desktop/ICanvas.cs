@@ -12,6 +12,9 @@ public interface ICanvas
     /// <summary>Fills a triangle; either winding is drawn.</summary>
     void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
 
+    /// <summary>Fills the whole logical screen with a colour laid over black, replacing what was drawn; far cheaper than a rectangle as large.</summary>
+    void FillScreen(Color color);
+
     /// <summary>Fills an axis-aligned rectangle.</summary>
     void FillRectangle(Vector2 topLeft, Vector2 size, Color color);
 

@@ -112,6 +112,10 @@ internal static class Program
         }
         using var session = GameSession.Open(options, Environment.GetEnvironmentVariable, RaylibAudioDevice.Open);
         var engine = session.Engine;
+        if (engine.Audio is RaylibAudioDevice)
+        {
+            Content.Sounds.Prepare();
+        }
         if (!GameSetup.TryStart(engine, options.Scene))
         {
             return Refuse(error, $"There is no scene '{options.Scene}'.");

@@ -7,13 +7,21 @@ using PlatformColor = Zembrik.Platform.Core.Color;
 namespace Zembrik.Desktop;
 
 /// <summary>
-/// The canvas of an open raylib window, drawing in whatever 2D transform is current. Text uses a
-/// TrueType font found by fontconfig, loaded once at a large size with mipmaps so it stays smooth
-/// when drawn small; without one it falls back to raylib's own font.
+/// The canvas of an open raylib window, drawing in whatever 2D transform and scissor are current. Text
+/// uses a bold sans TrueType font from the system, loaded once at a large size with mipmaps so it stays
+/// smooth when drawn small; without one it falls back to raylib's own font.
 /// </summary>
 public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 {
-    private const int AtlasPixels = 96;
+    /// <summary>Where the usual Linux distributions put the bold DejaVu Sans face that fontconfig would pick.</summary>
+    private static readonly string[] WellKnownFonts =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/DejaVuSans-Bold.ttf",
+    ];
 
     private readonly Font font;
     private readonly bool ownsFont;
@@ -21,21 +29,20 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     /// <summary>Loads the font at <paramref name="fontPath"/>, or raylib's own when it is null or cannot be loaded. The window must be open.</summary>
     public RaylibCanvas(string? fontPath, IDebugLog? log = null)
+        : this(fontPath is null ? null : FontAtlas.Build(fontPath), log)
     {
-        if (fontPath is not null && File.Exists(fontPath))
+    }
+
+    /// <summary>Uploads <paramref name="atlas"/>, built beforehand on any thread, or uses raylib's own font when it is null. The window must be open.</summary>
+    public RaylibCanvas(FontAtlas? atlas, IDebugLog? log = null)
+    {
+        if (atlas is not null)
         {
-            var codepoints = Codepoints();
-            var loaded = Raylib.LoadFontEx(fontPath, AtlasPixels, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0)
-            {
-                Raylib.GenTextureMipmaps(ref loaded.Texture);
-                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-                font = loaded;
-                ownsFont = true;
-                FontFile = fontPath;
-                log?.Log($"font: {fontPath}");
-                return;
-            }
+            font = atlas.Upload();
+            ownsFont = true;
+            FontFile = atlas.Path;
+            log?.Log($"font: {atlas.Path}");
+            return;
         }
         font = Raylib.GetFontDefault();
         // raylib's own bitmap font is drawn with a gap of a tenth of its height between letters.
@@ -46,8 +53,21 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// <summary>The TrueType file in use, or null for raylib's own font.</summary>
     public string? FontFile { get; }
 
+    /// <summary>
+    /// A bold sans face: the first of the well-known DejaVu Sans Bold files that exists, else the file
+    /// fontconfig picks, else null. Asking fontconfig starts a process, so it is the last resort.
+    /// </summary>
+    public static string? FindSystemFont() => FindFont(WellKnownFonts, AskFontconfig);
+
+    /// <summary>The first of <paramref name="candidates"/> that exists, else what <paramref name="fallback"/> finds.</summary>
+    internal static string? FindFont(IEnumerable<string> candidates, Func<string?> fallback) =>
+        candidates.FirstOrDefault(File.Exists) ?? fallback();
+
+    /// <summary>The atlas of the system's bold sans face (see <see cref="FindSystemFont"/>), or null without one.</summary>
+    public static FontAtlas? BuildSystemFontAtlas() => FindSystemFont() is { } path ? FontAtlas.Build(path) : null;
+
     /// <summary>The file fontconfig picks for a bold sans face, or null when fontconfig is missing or finds nothing.</summary>
-    public static string? FindSystemFont()
+    private static string? AskFontconfig()
     {
         try
         {
@@ -74,6 +94,16 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     /// <inheritdoc/>
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, PlatformColor color) => Raylib.DrawTriangle(a, b, c, ToRaylib(color));
+
+    /// <inheritdoc/>
+    public void FillScreen(PlatformColor color)
+    {
+        // A clear writes the scissored viewport without blending a single pixel; shapes already batched
+        // are drawn first so the clear cannot land on top of them.
+        Rlgl.DrawRenderBatchActive();
+        var opaque = new PlatformColor(color.R * color.A, color.G * color.A, color.B * color.A, 1f);
+        Raylib.ClearBackground(ToRaylib(opaque));
+    }
 
     /// <inheritdoc/>
     public void FillRectangle(Vector2 topLeft, Vector2 size, PlatformColor color) => Raylib.DrawRectangleV(topLeft, size, ToRaylib(color));
@@ -110,7 +140,8 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
 
-    private static int[] Codepoints()
+    /// <summary>The characters the font's atlas holds.</summary>
+    internal static int[] Codepoints()
     {
         // Printable ASCII and Latin-1, and the typographic marks game text tends to use.
         var codepoints = new List<int>();

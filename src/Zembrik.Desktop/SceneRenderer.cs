@@ -10,7 +10,9 @@ namespace Zembrik.Desktop;
 /// Reads the engine's loaded scenes and draws them on a canvas in logical screen pixels: the first
 /// active camera's background, then the world through that camera (sprites and trails by sorting
 /// order then creation order, then particles), then the widgets in scene and creation order. Only active objects
-/// and enabled components are drawn. After its first frames a steady scene draws without allocating.
+/// and enabled components are drawn. The camera, sprites and trails' heads are drawn where they stand
+/// between the last two ticks (<see cref="Interpolate"/>). After its first frames a steady scene draws
+/// without allocating.
 /// </summary>
 public sealed class SceneRenderer(ICanvas canvas)
 {
@@ -21,20 +23,32 @@ public sealed class SceneRenderer(ICanvas canvas)
     private readonly List<ParticleEffect> effects = [];
     private readonly List<Widget> widgets = [];
     private readonly ConditionalWeakTable<TextLabel, TextBlock> texts = [];
+    private readonly TickInterpolation motion = new();
     private WorldView view;
 
     /// <summary>The canvas drawn on.</summary>
     public ICanvas Canvas { get; } = canvas;
 
+    /// <summary>
+    /// Whether the world is drawn between ticks, at the engine's <see cref="Engine.TickFraction"/> of the
+    /// way from each moving thing's previous tick position to its current one, so motion is even at any
+    /// refresh rate; off, everything is drawn at its tick position. On by default.
+    /// </summary>
+    public bool Interpolate
+    {
+        get => motion.Enabled;
+        set => motion.Enabled = value;
+    }
+
     /// <summary>Draws one frame of everything the engine has loaded.</summary>
     public void Draw(Engine engine)
     {
+        motion.BeginFrame(engine);
         var camera = Collect(engine);
-        Canvas.FillRectangle(Vector2.Zero, new Vector2(LogicalScreen.Width, LogicalScreen.Height), camera?.BackgroundColor ?? new Color(0, 0, 0, 1));
+        Canvas.FillScreen(camera?.BackgroundColor ?? new Color(0, 0, 0, 1));
         if (camera is not null)
         {
-            var position = camera.Transform.Position;
-            view = new WorldView(new Vector2(position.X, position.Y), camera.OrthographicSize);
+            view = new WorldView(motion.Position(camera.Transform, camera.OrthographicSize), camera.OrthographicSize);
             DrawWorld();
         }
         DrawInterface();
@@ -65,14 +79,17 @@ public sealed class SceneRenderer(ICanvas canvas)
                 {
                     switch (components[c])
                     {
-                        case Camera { Enabled: true } found:
-                            camera ??= found;
+                        case Camera { Enabled: true } found when camera is null:
+                            camera = found;
+                            motion.Watch(found.Transform);
                             break;
                         case SpriteRenderer { Enabled: true, Sprite: not null } sprite:
                             sprites.Add(new SpriteEntry(sprite, sprite.SortingOrder, sequence++));
+                            motion.Watch(sprite.Transform);
                             break;
                         case TrailRenderer { Enabled: true } trail:
                             sprites.Add(new SpriteEntry(trail, trail.SortingOrder, sequence++));
+                            motion.Watch(trail.Transform);
                             break;
                         case ParticleEffect { Enabled: true } effect:
                             effects.Add(effect);
@@ -109,17 +126,16 @@ public sealed class SceneRenderer(ICanvas canvas)
 
     private void DrawSprite(SpriteRenderer renderer)
     {
-        var transform = renderer.Transform;
-        var position = transform.Position;
-        var scale = transform.LossyScale;
-        var radians = transform.Rotation * (MathF.PI / 180f);
-        var (sin, cos) = MathF.SinCos(radians);
-        var size = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        var centre = new Vector2(position.X, position.Y);
         if (renderer.Color.A <= 0f)
         {
             return;
         }
+        var transform = renderer.Transform;
+        var scale = transform.LossyScale;
+        var radians = transform.Rotation * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(radians);
+        var size = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var centre = motion.Position(transform, view.OrthographicSize);
         // Shapes fit the unit square round their origin, or reach a unit below it (wall pieces hang so):
         // a piece that cannot reach the screen costs nothing, however long the track behind grows.
         if (!view.MayShow(centre, MathF.Max(size.X, size.Y)))
@@ -153,13 +169,14 @@ public sealed class SceneRenderer(ICanvas canvas)
             return;
         }
         var last = count - 1;
+        var head = TrailHead(trail);
         var previousLeft = Vector2.Zero;
         var previousRight = Vector2.Zero;
         var previousColour = trail.StartColor;
         for (var age = 0; age < count; age++)
         {
-            var point = trail.GetPoint(age);
-            var before = trail.GetPoint(Math.Max(age - 1, 0));
+            var point = age == 0 ? head : trail.GetPoint(age);
+            var before = age <= 1 ? head : trail.GetPoint(age - 1);
             var after = trail.GetPoint(Math.Min(age + 1, last));
             var along = before - after;
             if (along.LengthSquared() < 1e-12f)
@@ -182,6 +199,14 @@ public sealed class SceneRenderer(ICanvas canvas)
             previousRight = right;
             previousColour = colour;
         }
+    }
+
+    /// <summary>The trail's newest point, drawn where its object is drawn while that is the object's tick position, so the ribbon stays on the marker.</summary>
+    private Vector2 TrailHead(TrailRenderer trail)
+    {
+        var newest = trail.GetPoint(0);
+        var position = trail.Transform.Position;
+        return newest == new Vector2(position.X, position.Y) ? motion.Position(trail.Transform, view.OrthographicSize) : newest;
     }
 
     private void DrawParticles(ParticleEffect effect)

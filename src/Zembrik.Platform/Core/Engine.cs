@@ -68,6 +68,13 @@ public sealed class Engine
     /// <summary>The collision world, or null for an engine without physics.</summary>
     public IPhysicsWorld? Physics { get; }
 
+    /// <summary>
+    /// How far game time has run into the next tick, 0 to 1: the time owed in the accumulator after this
+    /// frame's ticks, in ticks. A renderer draws moving things this far from their previous tick's
+    /// position towards their current one; game logic never reads it.
+    /// </summary>
+    public float TickFraction => (float)Math.Clamp(accumulator / Clock.TickSeconds, 0d, 1d);
+
     /// <summary>Raised at the start of every tick with the number the tick will have, before any behaviour ticks.</summary>
     public event Action<long>? TickStarting;
 

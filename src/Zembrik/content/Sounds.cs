@@ -3,35 +3,39 @@ using Zembrik.Platform.Audio;
 namespace Zembrik.Content;
 
 /// <summary>
-/// The game's sounds, synthesized in code once per process: a click, two explosions and two music
-/// tracks built from a short chord progression.
+/// The game's sounds, synthesized in code: a click, two explosions and two music tracks built from a
+/// short chord progression. A clip's samples are made once per process, when first needed or ahead of
+/// time by <see cref="Prepare"/>; a headless run, which plays nothing, makes none.
 /// </summary>
 public static class Sounds
 {
     private const int Rate = 22050;
 
-    private static readonly Lazy<AudioClip> ClickClip = new(() => Make("click", 0.05f, static t =>
-        MathF.Sin(MathF.Tau * 1320f * t) * Decay(t, 60f) * 0.6f));
+    private static readonly AudioClip TrackOne = Music("climb", [220f, 261.63f, 196f, 174.61f], 0.22f);
 
-    private static readonly Lazy<AudioClip> ContactClip = new(() => Make("contact", 0.35f, Noise(0.35f, 14f, 0.8f, 3)));
-
-    private static readonly Lazy<AudioClip> ExplosionClip = new(() => Make("explosion", 0.9f, Noise(0.9f, 5f, 0.9f, 7)));
-
-    private static readonly Lazy<AudioClip> TrackOne = new(() => Music("climb", [220f, 261.63f, 196f, 174.61f], 0.22f));
-
-    private static readonly Lazy<AudioClip> TrackTwo = new(() => Music("ascent", [246.94f, 196f, 293.66f, 220f], 0.2f));
+    private static readonly AudioClip TrackTwo = Music("ascent", [246.94f, 196f, 293.66f, 220f], 0.2f);
 
     /// <summary>The button click.</summary>
-    public static AudioClip Click => ClickClip.Value;
+    public static AudioClip Click { get; } = Make("click", 0.05f, static () => static t =>
+        MathF.Sin(MathF.Tau * 1320f * t) * Decay(t, 60f) * 0.6f);
 
     /// <summary>The crack at the moment of contact.</summary>
-    public static AudioClip Contact => ContactClip.Value;
+    public static AudioClip Contact { get; } = Make("contact", 0.35f, static () => Noise(0.35f, 14f, 0.8f, 3));
 
     /// <summary>The marker's explosion.</summary>
-    public static AudioClip Explosion => ExplosionClip.Value;
+    public static AudioClip Explosion { get; } = Make("explosion", 0.9f, static () => Noise(0.9f, 5f, 0.9f, 7));
 
     /// <summary>The play scene's music tracks.</summary>
-    public static AudioClip[] RunMusic => [TrackOne.Value, TrackTwo.Value];
+    public static AudioClip[] RunMusic => [TrackOne, TrackTwo];
+
+    /// <summary>Starts making every clip's samples on worker threads; a host that plays sound calls it before its window opens.</summary>
+    public static void Prepare()
+    {
+        foreach (var clip in (AudioClip[])[Click, Contact, Explosion, TrackOne, TrackTwo])
+        {
+            clip.Prepare();
+        }
+    }
 
     private static float Decay(float t, float rate) => MathF.Exp(-t * rate);
 
@@ -55,7 +59,7 @@ public static class Sounds
     {
         const int NotesPerChord = 8;
         var length = roots.Length * NotesPerChord * beat * 2;
-        return Make(name, length, t =>
+        return Make(name, length, () => t =>
         {
             var step = (int)(t / beat);
             var chord = roots[step / NotesPerChord % roots.Length];
@@ -68,13 +72,19 @@ public static class Sounds
         });
     }
 
-    private static AudioClip Make(string name, float seconds, Func<float, float> wave)
+    /// <summary>A clip of <paramref name="seconds"/> sampled from a wave made afresh when the samples are made, since noise waves carry state.</summary>
+    private static AudioClip Make(string name, float seconds, Func<Func<float, float>> newWave)
     {
-        var samples = new short[(int)(seconds * Rate)];
-        for (var i = 0; i < samples.Length; i++)
+        var count = (int)(seconds * Rate);
+        return new AudioClip(name, count, Rate, () =>
         {
-            samples[i] = (short)(Math.Clamp(wave(i / (float)Rate), -1f, 1f) * short.MaxValue);
-        }
-        return new AudioClip(name, samples, Rate);
+            var wave = newWave();
+            var samples = new short[count];
+            for (var i = 0; i < samples.Length; i++)
+            {
+                samples[i] = (short)(Math.Clamp(wave(i / (float)Rate), -1f, 1f) * short.MaxValue);
+            }
+            return samples;
+        });
     }
 }

@@ -28,6 +28,8 @@ internal sealed class PaintCanvas : ICanvas
 
     public void FillRectangle(Vector2 topLeft, Vector2 size, Color color) => shapes.Add(new Shape(topLeft, size, default, color, true));
 
+    public void FillScreen(Color color) => shapes.Add(new Shape(Vector2.Zero, new Vector2(LogicalScreen.Width, LogicalScreen.Height), default, color, true));
+
     public Vector2 MeasureText(ReadOnlySpan<byte> utf8, float fontSize)
     {
         Measures++;

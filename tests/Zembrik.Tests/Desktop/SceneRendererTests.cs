@@ -416,6 +416,8 @@ public sealed class SceneRendererTests
 
         public void FillRectangle(Vector2 topLeft, Vector2 size, Color color) => Calls++;
 
+        public void FillScreen(Color color) => Calls++;
+
         public Vector2 MeasureText(ReadOnlySpan<byte> utf8, float fontSize) => new(utf8.Length * fontSize * 0.5f, fontSize);
 
         public void DrawText(ReadOnlySpan<byte> utf8, Vector2 topLeft, float fontSize, Color color) => Calls++;

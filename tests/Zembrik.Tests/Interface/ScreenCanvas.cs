@@ -39,6 +39,9 @@ internal sealed class ScreenCanvas : ICanvas
     public void FillRectangle(Vector2 topLeft, Vector2 size, Color color) =>
         Drawn.Add(new Drawn(null, new RectangleF(topLeft.X, topLeft.Y, size.X, size.Y), color, true));
 
+    public void FillScreen(Color color) =>
+        Drawn.Add(new Drawn(null, new RectangleF(0, 0, LogicalScreen.Width, LogicalScreen.Height), color, true));
+
     public Vector2 MeasureText(ReadOnlySpan<byte> utf8, float fontSize) => new(Width(Decode(utf8), fontSize), fontSize);
 
     public void DrawText(ReadOnlySpan<byte> utf8, Vector2 topLeft, float fontSize, Color color)

@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Zembrik.Content;
+using Zembrik.Desktop;
+using Zembrik.Run;
+
+namespace Zembrik.Bench.Anchors;
+
+/// <summary>
+/// The child process the start-up and memory figures are taken from: either the game, opened as its
+/// command line opens it, or an empty raylib window of the same size, the anchor. It prints
+/// <c>first-frame-ms N</c> once its first frame is shown (after the first EndDrawing), then, when asked
+/// to play on, runs frames for that many seconds and prints <c>peak-rss-kib N</c>.
+/// Usage: Zembrik.Bench anchor-child game|empty WIDTHxHEIGHT [PLAY_SECONDS]
+/// </summary>
+internal static class WindowChild
+{
+    /// <summary>The first argument that makes the bench program this child.</summary>
+    public const string Verb = "anchor-child";
+
+    /// <summary>The line the child prints when its first frame is shown.</summary>
+    public const string FirstFrame = "first-frame-ms";
+
+    /// <summary>The line the child prints after playing on, with its peak resident memory.</summary>
+    public const string PeakMemory = "peak-rss-kib";
+
+    public static int Run(string[] args)
+    {
+        var size = args[2].Split('x');
+        var width = int.Parse(size[0], CultureInfo.InvariantCulture);
+        var height = int.Parse(size[1], CultureInfo.InvariantCulture);
+        var playSeconds = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 0;
+        return args[1] == "game" ? Game(width, height, playSeconds) : Empty(width, height, playSeconds);
+    }
+
+    private static int Empty(int width, int height, double playSeconds)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, "anchor");
+        Raylib.SetTargetFPS(60);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+        ReportFirstFrame();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < playSeconds)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+        }
+        ReportPeakMemory(playSeconds);
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static int Game(int width, int height, double playSeconds)
+    {
+        var folder = Directory.CreateTempSubdirectory("zembrik-anchor-").FullName;
+        try
+        {
+            // A player's first start: fresh data folder, the first scene of the build list, sound on.
+            using var session = GameSession.Open(new GameOptions { DataDir = folder }, Environment.GetEnvironmentVariable, RaylibAudioDevice.Open);
+            var engine = session.Engine;
+            if (engine.Audio is RaylibAudioDevice)
+            {
+                Sounds.Prepare();
+            }
+            if (playSeconds > 0)
+            {
+                session.Preferences.SetString("diedOnceYet", "true");
+            }
+            GameSetup.TryStart(engine, playSeconds > 0 ? "Play" : null);
+            using var host = new DesktopHost(engine, new DesktopHostOptions { WindowWidth = width, WindowHeight = height, MaxFramesPerSecond = 60 });
+            host.Open();
+            host.Step();
+            ReportFirstFrame();
+            if (playSeconds > 0)
+            {
+                Play(host, playSeconds);
+            }
+            ReportPeakMemory(playSeconds);
+            (engine.Audio as IDisposable)?.Dispose();
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        return 0;
+    }
+
+    /// <summary>A climbing run kept alive for the whole time: contact is off and the marker turns at the corridor's sides.</summary>
+    private static void Play(DesktopHost host, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        PlayScript? run = null;
+        while (clock.Elapsed.TotalSeconds < seconds && host.Step())
+        {
+            if (run is null)
+            {
+                run = PlayScript.FindIn(host.Engine);
+                if (run is null)
+                {
+                    continue;
+                }
+                run.player.Require<Hit>().Enabled = false;
+                run.changedir(false);
+            }
+            if ((run.x > 4f && run.dir > 0) || (run.x < -4f && run.dir < 0))
+            {
+                run.changedir(false);
+            }
+        }
+    }
+
+    private static void ReportFirstFrame()
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FirstFrame} {sinceStart.TotalMilliseconds:F0}"));
+        Console.Out.Flush();
+    }
+
+    private static void ReportPeakMemory(double playSeconds)
+    {
+        if (playSeconds <= 0)
+        {
+            return;
+        }
+        using var self = Process.GetCurrentProcess();
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{PeakMemory} {self.PeakWorkingSet64 / 1024}"));
+        Console.Out.Flush();
+    }
+}
