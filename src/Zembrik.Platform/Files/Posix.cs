@@ -5,7 +5,7 @@ namespace Zembrik.Platform.Files;
 
 /// <summary>
 /// The few libc calls the file layer needs that .NET does not offer: opening without blocking,
-/// asking a file's type, syncing a folder and taking an advisory lock. Linux only; callers check
+/// asking a file's or a path's type, syncing a folder and taking an advisory lock. Linux only; callers check
 /// <see cref="OperatingSystem.IsLinux"/> first. The flag values used are the same on x86-64 and ARM64.
 /// </summary>
 internal static partial class Posix
@@ -16,9 +16,14 @@ internal static partial class Posix
     private const int ONonBlock = 0x800;
     private const int OCloExec = 0x80000;
 
+    // The statx record has the same layout on every Linux architecture, unlike stat's; its fields are
+    // in the machine's byte order.
+    private const int AtCurrentFolder = -100;
     private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;
+    private const uint StatxLength = 0x200;
     private const int StatxModeOffset = 28;
+    private const int StatxLengthOffset = 40;
     private const int StatxSize = 256;
     private const int TypeMask = 0xF000;
     private const int RegularType = 0x8000;
@@ -49,8 +54,25 @@ internal static partial class Posix
         {
             throw Failure(Marshal.GetLastPInvokeError(), path);
         }
-        var mode = *(ushort*)(buffer + StatxModeOffset);
-        return (mode & TypeMask) == RegularType;
+        return IsRegular(buffer);
+    }
+
+    /// <summary>
+    /// What stands at <paramref name="path"/>, following symbolic links, asked without opening it. Throws
+    /// <see cref="EntryPointNotFoundException"/> or <see cref="DllNotFoundException"/> where the C library
+    /// has no statx.
+    /// </summary>
+    public static unsafe FileEntry Examine(string path)
+    {
+        var buffer = stackalloc byte[StatxSize];
+        if (statx(AtCurrentFolder, path, 0, StatxType | StatxLength, buffer) != 0)
+        {
+            var error = Marshal.GetLastPInvokeError();
+            return new FileEntry(error is ENoEnt or ENotDir ? FileKind.Missing : FileKind.Unknown, 0);
+        }
+        return IsRegular(buffer)
+            ? new FileEntry(FileKind.Regular, (long)*(ulong*)(buffer + StatxLengthOffset))
+            : new FileEntry(FileKind.NotRegular, 0);
     }
 
     /// <summary>Writes the folder's entries (a rename into it) to disk; a file system that cannot sync folders is left as it is.</summary>
@@ -95,6 +117,9 @@ internal static partial class Posix
         }
         return new SafeFileHandle(fd, ownsHandle: true);
     }
+
+    private static unsafe bool IsRegular(byte* statxBuffer) =>
+        (*(ushort*)(statxBuffer + StatxModeOffset) & TypeMask) == RegularType;
 
     // The exceptions .NET's own file calls throw for the same errors, so callers catch one set.
     private static Exception Failure(int error, string path) => error switch
