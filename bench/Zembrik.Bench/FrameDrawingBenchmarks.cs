@@ -5,7 +5,6 @@ using Zembrik.Desktop;
 using Zembrik.DesktopProbe;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Rendering;
-using Zembrik.Run;
 
 namespace Zembrik.Bench;
 
@@ -22,8 +21,7 @@ namespace Zembrik.Bench;
 public class FrameDrawingBenchmarks
 {
     private DesktopHost? host;
-    private GameSession? session;
-    private string? folder;
+    private SteeredRun? steered;
 
     [Params("anchor", "empty", "busy", "play")]
     public string Scene { get; set; } = "empty";
@@ -79,11 +77,8 @@ public class FrameDrawingBenchmarks
         }
         host?.Close();
         host = null;
-        session?.Dispose();
-        if (folder is not null)
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        steered?.Dispose();
+        steered = null;
     }
 
     private Engine DemoEngine()
@@ -112,23 +107,11 @@ public class FrameDrawingBenchmarks
     /// <summary>The play scene 300 ticks into a run, steered inside the corridor, with the track full.</summary>
     private Engine RunningPlayScene()
     {
-        folder = Directory.CreateTempSubdirectory("zembrik-bench-").FullName;
-        session = GameSession.Open(new GameOptions { Headless = true, Seed = 3, DataDir = folder }, static _ => null);
-        session.Preferences.SetString("diedOnceYet", "true");
-        GameSetup.TryStart(session.Engine, "Play");
-        var host = new HeadlessHost(session.Engine);
-        host.Step();
-        var run = PlayScript.FindIn(session.Engine)!;
-        run.player.Require<Hit>().Enabled = false;
-        run.changedir(false);
+        steered = SteeredRun.Start(seed: 3);
         for (var i = 0; i < 300; i++)
         {
-            if ((run.x > 4f && run.dir > 0) || (run.x < -4f && run.dir < 0))
-            {
-                run.changedir(false);
-            }
-            host.Step();
+            steered.Step(turnBeyond: 4f);
         }
-        return session.Engine;
+        return steered.Session.Engine;
     }
 }

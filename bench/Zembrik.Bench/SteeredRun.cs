@@ -43,10 +43,10 @@ internal sealed class SteeredRun : IDisposable
         return new SteeredRun(folder, session, host, run);
     }
 
-    /// <summary>One frame of one tick, turning first when the marker heads into a wall.</summary>
-    public void Step()
+    /// <summary>One frame of one tick, turning first when the marker heads into a wall past <paramref name="turnBeyond"/> from the centre line.</summary>
+    public void Step(float turnBeyond = 6f)
     {
-        if ((Run.x > 6f && Run.dir > 0) || (Run.x < -6f && Run.dir < 0))
+        if ((Run.x > turnBeyond && Run.dir > 0) || (Run.x < -turnBeyond && Run.dir < 0))
         {
             Run.changedir(false);
         }
