@@ -25,9 +25,6 @@ public static class ContentNames
     /// <summary>Name of the object every level scene carries; the level marker finds its scene by it.</summary>
     public const string FinishLine = "FinishLine";
 
-    /// <summary>Name of the level select screen's button template, cloned once per level after the first.</summary>
-    public const string LevelButtonTemplate = "lvl";
-
     /// <summary>Name of the play scene's level title.</summary>
     public const string LevelText = "leveltext";
 
@@ -39,9 +36,6 @@ public static class ContentNames
 
     /// <summary>Animator parameter: the loading overlay starts covering, or the level title fades once the run starts.</summary>
     public const string StartedParameter = "started";
-
-    /// <summary>Animator parameter of the menu's pages: the page is open.</summary>
-    public const string OpenParameter = "open";
 
     /// <summary>Animator parameter of the level-completed panel.</summary>
     public const string LevelDoneParameter = "lvlDone";
