@@ -12,6 +12,7 @@ namespace Zembrik.Content;
 /// </summary>
 internal sealed class GameOverBest : Behaviour
 {
+    public PlayScript run = null!;
     public GameObject panel = null!;
     public TextLabel best = null!;
     public NewBestCelebration celebration = null!;
@@ -36,7 +37,7 @@ internal sealed class GameOverBest : Behaviour
         if (shownAt < 0)
         {
             shownAt = now;
-            var endless = Engine.Scenes.SceneCount == 1;
+            var endless = run.IsEndless;
             best.Enabled = endless;
             best.Text = "High Score: " + Device.Preferences.GetInt(PrefKeys.Highscore).ToString(System.Globalization.CultureInfo.InvariantCulture);
             isNewBest = endless && PlayScript.scorecount > bestBefore;

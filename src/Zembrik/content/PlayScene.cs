@@ -252,7 +252,7 @@ public static class PlayScene
         {
             sparks[i] = Ui.Image(scene, panel, "NewBestSpark", new Vector2(CentreX, NewBestY), new Vector2(18, 18), Color.White, Sprites.Circle);
         }
-        canvas.AddComponent(new GameOverBest { panel = panel, best = best, celebration = new NewBestCelebration(newBest, sparks) });
+        canvas.AddComponent(new GameOverBest { run = play, panel = panel, best = best, celebration = new NewBestCelebration(newBest, sparks) });
         var retry = Ui.Button(scene, canvas, "RetryButton", new Vector2(CentreX, 1010), new Vector2(620, 160), "Play again", () => play.loadSceneFromButton(SceneNames.Play));
         var menu = Ui.Button(scene, canvas, "MenuButton", new Vector2(CentreX, 1210), new Vector2(620, 160), "Menu", () => play.loadSceneFromButton(SceneNames.Menu));
         Bind(play, retry, null);

@@ -124,8 +124,8 @@ public sealed partial class PlayScript : Behaviour
         return null;
     }
 
-    /// <summary>True when exactly one scene is loaded.</summary>
-    private bool IsEndless => Engine.Scenes.SceneCount == 1;
+    /// <summary>True when exactly one scene is loaded: the endless game, not a level.</summary>
+    internal bool IsEndless => Engine.Scenes.SceneCount == 1;
 
     protected override void Start()
     {
