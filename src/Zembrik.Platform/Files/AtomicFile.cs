@@ -53,7 +53,7 @@ public static class AtomicFile
         IEnumerable<string> candidates;
         try
         {
-            candidates = Directory.EnumerateFiles(folder, "." + "*" + TempSuffix).ToList();
+            candidates = Directory.EnumerateFiles(folder, ".*" + TempSuffix).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -80,14 +80,14 @@ public static class AtomicFile
     private static bool TryParseWriter(string name, out int pid)
     {
         pid = 0;
-        if (name.Length < 1 + 1 + 1 + 1 + TempSuffix.Length || name[0] != '.' || !name.EndsWith(TempSuffix, StringComparison.Ordinal))
+        if (name.Length <= 1 + TempSuffix.Length || name[0] != '.' || !name.EndsWith(TempSuffix, StringComparison.Ordinal))
         {
             return false;
         }
-        var stem = name[1..^TempSuffix.Length];
+        var stem = name.AsSpan(1, name.Length - 1 - TempSuffix.Length);
         var dot = stem.LastIndexOf('.');
+        // NumberStyles.None takes digits alone: no sign, no spaces.
         return dot > 0
-            && stem[(dot + 1)..].All(char.IsAsciiDigit)
             && int.TryParse(stem[(dot + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out pid)
             && pid > 0;
     }
