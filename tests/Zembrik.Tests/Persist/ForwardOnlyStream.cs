@@ -1,7 +1,7 @@
 namespace Zembrik.Tests.Persist;
 
 /// <summary>A stream that can only be read front to back, as a pipe or a network stream is.</summary>
-internal sealed class ForwardOnlyStream(byte[] bytes) : Stream
+internal class ForwardOnlyStream(byte[] bytes) : Stream
 {
     private readonly MemoryStream _inner = new(bytes);
 
@@ -18,6 +18,9 @@ internal sealed class ForwardOnlyStream(byte[] bytes) : Stream
         get => throw new NotSupportedException();
         set => throw new NotSupportedException();
     }
+
+    /// <summary>How many bytes the reads so far have taken.</summary>
+    protected long Consumed => _inner.Position;
 
     public override int Read(byte[] buffer, int offset, int count) => _inner.Read(buffer, offset, count);
 
