@@ -13,7 +13,7 @@ namespace Zembrik.Bot;
 /// </summary>
 internal static class BotRun
 {
-    private const int TicksPerSecond = 50;
+    private const int TicksPerSecond = (int)(1 / Clock.TickSeconds);
 
     /// <summary>The shortest time between two taps, as quick as a player taps: 0.16 s.</summary>
     private const int MinTapTicks = 8;
