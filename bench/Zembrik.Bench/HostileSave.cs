@@ -4,12 +4,12 @@ using System.Text;
 namespace Zembrik.Bench;
 
 /// <summary>
-/// Hostile stats files just under the reader's 1 MiB cap, each built to make the decoder do as much
+/// Hostile stats files just under the reader's cap on a save file, each built to make the decoder do as much
 /// work per byte as one record kind allows. The slowest of them bounds what any file can cost a start.
 /// </summary>
 public sealed class HostileSave
 {
-    private const int Cap = 1024 * 1024;
+    private const int Cap = Persist.NrbfGraph.MaxBytes;
 
     private HostileSave(string name, byte[] bytes)
     {

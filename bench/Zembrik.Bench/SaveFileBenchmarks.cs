@@ -41,7 +41,7 @@ public class SaveFileBenchmarks
         _saves.Save(_levelsPath, LevelsFormat.Write(_levels[0]));
         foreach (var hostile in HostileSave.All())
         {
-            if (hostile.Bytes.Length > 1024 * 1024)
+            if (hostile.Bytes.Length > NrbfGraph.MaxBytes)
             {
                 throw new InvalidOperationException($"{hostile.Name} is over the cap");
             }
