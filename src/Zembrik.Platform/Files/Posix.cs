@@ -5,8 +5,9 @@ namespace Zembrik.Platform.Files;
 
 /// <summary>
 /// The few libc calls the file layer needs that .NET does not offer: opening without blocking,
-/// asking a file's or a path's type, syncing a folder and taking an advisory lock. Linux only; callers check
-/// <see cref="OperatingSystem.IsLinux"/> first. The flag values used are the same on x86-64 and ARM64.
+/// asking an open file's or a path's type, syncing a folder and taking an advisory lock. Linux only;
+/// callers check <see cref="OperatingSystem.IsLinux"/> first. The flag values used are the same on
+/// x86-64 and ARM64.
 /// </summary>
 internal static partial class Posix
 {
