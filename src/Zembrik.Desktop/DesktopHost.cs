@@ -126,7 +126,9 @@ public sealed class DesktopHost : IDisposable
             lifecycle.RequestClose();
         }
         // Raylib sleeps while the window is minimised, so a minimise undone before the next frame is heard only from its event.
-        var focused = Raylib.IsWindowFocused() && !WindowSystemEvents.TakeWentAway();
+        // Taken every frame, so an absence that ended while unfocused does not cost the first frame back.
+        var wentAway = WindowSystemEvents.TakeWentAway();
+        var focused = Raylib.IsWindowFocused() && !wentAway;
         var seconds = lifecycle.GameSeconds(focused, Raylib.IsWindowMinimized(), Raylib.GetFrameTime());
         MapInput();
         Engine.RunFrame(seconds);
