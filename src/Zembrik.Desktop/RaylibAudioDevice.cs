@@ -50,7 +50,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             PlayStreamed(source, clip);
             return;
         }
-        StopStream(source);
         var sounds = Load(clip);
         if (played.Add(clip))
         {
@@ -63,6 +62,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         else
         {
+            StopStream(source);
             if (voices.TryGetValue(source, out var current) && current.Clip != clip)
             {
                 Raylib.StopSound(current.Sound);
