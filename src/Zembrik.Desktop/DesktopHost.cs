@@ -95,6 +95,7 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var atlas = BuildFontAtlasMeanwhile();
+        WindowSystemEvents.FindMeanwhile();
         OpenWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         // Shapes are mirrored from world y-up to screen y-down, so both windings must be drawn.

@@ -5,8 +5,10 @@ namespace Zembrik.Desktop;
 /// <summary>
 /// A TrueType font rasterised into one mipmapped glyph atlas in memory, ready to upload. Building it
 /// touches no GPU, so it can run on a worker thread while the window opens; the mipmaps are made here
-/// because the driver's own mipmap step costs a tenth of a second on a software renderer. An atlas
-/// not uploaded must be disposed.
+/// because the driver's own mipmap step costs a tenth of a second on a software renderer. The atlas
+/// keeps only each pixel's coverage, one byte, and the texture shows it as the alpha of white where
+/// the driver can be told so (<see cref="GlTextureSwizzle"/>): half the memory of raylib's own
+/// grey-and-alpha atlas, drawn the same. An atlas not uploaded must be disposed.
 /// </summary>
 public sealed unsafe class FontAtlas : IDisposable
 {
@@ -70,6 +72,7 @@ public sealed unsafe class FontAtlas : IDisposable
             Raylib.MemFree(recs);
             return null;
         }
+        KeepCoverageOnly(ref image);
         Raylib.ImageMipmaps(ref image);
         return new FontAtlas(path, glyphs, recs, codepoints.Length, image);
     }
@@ -78,7 +81,13 @@ public sealed unsafe class FontAtlas : IDisposable
     public Font Upload()
     {
         ObjectDisposedException.ThrowIf(glyphs is null, this);
+        var swizzle = GlTextureSwizzle.Find();
+        if (swizzle is null)
+        {
+            ExpandToGreyAndAlpha(ref image);
+        }
         var texture = Raylib.LoadTextureFromImage(image);
+        swizzle?.CoverageAsAlpha(texture.Id);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = new Font
         {
@@ -94,6 +103,40 @@ public sealed unsafe class FontAtlas : IDisposable
         Raylib.UnloadImage(image);
         image = default;
         return font;
+    }
+
+    /// <summary>Turns raylib's grey-and-alpha atlas, whose grey is white throughout, into one byte of coverage a pixel, in place.</summary>
+    private static void KeepCoverageOnly(ref Image image)
+    {
+        var pixels = (byte*)image.Data;
+        var count = image.Width * image.Height;
+        for (var i = 0; i < count; i++)
+        {
+            pixels[i] = pixels[(2 * i) + 1];
+        }
+        image.Format = PixelFormat.UncompressedGrayscale;
+    }
+
+    /// <summary>The coverage atlas, every mipmap level with it, as white with that alpha, for a driver that cannot be told to read coverage as alpha.</summary>
+    private static void ExpandToGreyAndAlpha(ref Image image)
+    {
+        var size = Raylib.GetPixelDataSize(image.Width, image.Height, image.Format);
+        for (int level = 1, width = image.Width, height = image.Height; level < image.Mipmaps; level++)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            size += Raylib.GetPixelDataSize(width, height, image.Format);
+        }
+        var coverage = (byte*)image.Data;
+        var expanded = (byte*)Raylib.MemAlloc((uint)(2 * size));
+        for (var i = 0; i < size; i++)
+        {
+            expanded[2 * i] = byte.MaxValue;
+            expanded[(2 * i) + 1] = coverage[i];
+        }
+        Raylib.MemFree(coverage);
+        image.Data = expanded;
+        image.Format = PixelFormat.UncompressedGrayAlpha;
     }
 
     /// <summary>Frees an atlas that was never uploaded.</summary>

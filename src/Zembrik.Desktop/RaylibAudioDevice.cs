@@ -7,17 +7,24 @@ namespace Zembrik.Desktop;
 /// <summary>
 /// Sound through raylib. Each clip becomes a raylib sound the first time it plays; every voice is an
 /// alias of it, so one-shots overlap and each source has its own voice that a plain play restarts.
-/// Says in the log when a clip is loaded and when it is first played.
+/// A long clip played as a source's own voice, the music, is streamed from its samples instead: a
+/// raylib sound holds its clip in the device's format, four times the bytes at twice the rate, 5 MB
+/// for a track of 14 s. Says in the log when a clip is loaded and when it is first played.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     /// <summary>Most one-shots of one clip heard at once; a further one takes over the oldest voice.</summary>
     public const int MaxOneShotVoices = 8;
 
+    /// <summary>Clips longer than this many seconds are streamed when they are a source's own voice.</summary>
+    public const float StreamedAbove = 3f;
+
     private readonly IDebugLog log;
     private readonly Dictionary<AudioClip, ClipSounds> clips = [];
     private readonly Dictionary<AudioSource, Voice> voices = [];
+    private readonly Dictionary<AudioSource, StreamedVoice> streams = [];
     private readonly List<AudioSource> gone = [];
+    private readonly HashSet<AudioClip> played = [];
 
     private RaylibAudioDevice(IDebugLog log) => this.log = log;
 
@@ -38,10 +45,14 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <inheritdoc/>
     public void Play(AudioSource source, AudioClip clip, bool oneShot)
     {
-        var sounds = Load(clip);
-        if (!sounds.Played)
+        if (!oneShot && clip.Length > StreamedAbove)
         {
-            sounds.Played = true;
+            PlayStreamed(source, clip);
+            return;
+        }
+        var sounds = Load(clip);
+        if (played.Add(clip))
+        {
             log.Log($"sound played: {clip.Name}");
         }
         Sound voice;
@@ -51,6 +62,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         else
         {
+            StopStream(source);
             if (voices.TryGetValue(source, out var current) && current.Clip != clip)
             {
                 Raylib.StopSound(current.Sound);
@@ -78,6 +90,43 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             voice.Looping = false;
             Raylib.StopSound(voice.Sound);
         }
+        if (streams.TryGetValue(source, out var stream))
+        {
+            stream.Stop();
+        }
+    }
+
+    private void PlayStreamed(AudioSource source, AudioClip clip)
+    {
+        if (voices.Remove(source, out var sound))
+        {
+            Raylib.StopSound(sound.Sound);
+            Raylib.UnloadSoundAlias(sound.Sound);
+        }
+        if (streams.TryGetValue(source, out var current) && current.Clip != clip)
+        {
+            current.Dispose();
+            streams.Remove(source);
+        }
+        if (!streams.TryGetValue(source, out current))
+        {
+            current = new StreamedVoice(clip);
+            streams.Add(source, current);
+            log.Log($"sound loaded: {clip.Name}");
+        }
+        if (played.Add(clip))
+        {
+            log.Log($"sound played: {clip.Name}");
+        }
+        current.Start(Math.Clamp(source.Volume, 0f, 1f), source.Loop);
+    }
+
+    private void StopStream(AudioSource source)
+    {
+        if (streams.Remove(source, out var stream))
+        {
+            stream.Dispose();
+        }
     }
 
     /// <summary>Once per frame: restarts looping voices that reached their end and lets go of destroyed sources.</summary>
@@ -102,6 +151,22 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             voices.Remove(source);
         }
         gone.Clear();
+        foreach (var (source, stream) in streams)
+        {
+            if (source.GameObject.IsDestroyed)
+            {
+                gone.Add(source);
+            }
+            else
+            {
+                stream.Feed();
+            }
+        }
+        foreach (var source in gone)
+        {
+            StopStream(source);
+        }
+        gone.Clear();
     }
 
     /// <summary>Unloads every sound and closes the device.</summary>
@@ -112,6 +177,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             Raylib.UnloadSoundAlias(voice.Sound);
         }
         voices.Clear();
+        foreach (var stream in streams.Values)
+        {
+            stream.Dispose();
+        }
+        streams.Clear();
         foreach (var sounds in clips.Values)
         {
             sounds.Unload();
@@ -153,8 +223,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         public Sound Sound { get; } = sound;
 
-        public bool Played { get; set; }
-
         public Sound FreeOneShot()
         {
             foreach (var alias in oneShots)
@@ -193,5 +261,71 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public Sound Sound { get; } = sound;
 
         public bool Looping { get; set; }
+    }
+
+    /// <summary>
+    /// A source's voice streamed from its clip's own samples: a frame's feed tops up raylib's two
+    /// chunks, each a good part of a second long, so a slow frame does not starve it. A clip that does
+    /// not loop is followed by silence until its last chunk has been heard.
+    /// </summary>
+    private sealed class StreamedVoice : IDisposable
+    {
+        private const int ChunkFrames = 8192;
+
+        private readonly AudioStream stream;
+        private readonly short[] chunk = new short[ChunkFrames];
+        private ClipFeed? feed;
+        private int silentChunks;
+
+        public StreamedVoice(AudioClip clip)
+        {
+            Clip = clip;
+            Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
+            stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+            Raylib.SetAudioStreamBufferSizeDefault(0);
+        }
+
+        public AudioClip Clip { get; }
+
+        /// <summary>Plays the clip from its start.</summary>
+        public void Start(float volume, bool loop)
+        {
+            Raylib.StopAudioStream(stream);
+            feed = new ClipFeed(Clip.Samples, loop);
+            silentChunks = 0;
+            Raylib.SetAudioStreamVolume(stream, volume);
+            Feed();
+            Raylib.PlayAudioStream(stream);
+        }
+
+        public void Stop()
+        {
+            feed = null;
+            Raylib.StopAudioStream(stream);
+        }
+
+        /// <summary>Refills the chunks raylib has played.</summary>
+        public void Feed()
+        {
+            while (feed is not null && Raylib.IsAudioStreamProcessed(stream))
+            {
+                if (feed.Ended && ++silentChunks > 1)
+                {
+                    Stop();
+                    return;
+                }
+                feed.Fill(chunk);
+                fixed (short* data = chunk)
+                {
+                    Raylib.UpdateAudioStream(stream, data, ChunkFrames);
+                }
+            }
+        }
+
+        public void Dispose()
+        {
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+        }
     }
 }

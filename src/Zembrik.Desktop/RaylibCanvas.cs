@@ -140,20 +140,6 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
 
-    /// <summary>The characters the font's atlas holds.</summary>
-    internal static int[] Codepoints()
-    {
-        // Printable ASCII and Latin-1, and the typographic marks game text tends to use.
-        var codepoints = new List<int>();
-        for (var c = 32; c < 127; c++)
-        {
-            codepoints.Add(c);
-        }
-        for (var c = 160; c < 256; c++)
-        {
-            codepoints.Add(c);
-        }
-        codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2606]);
-        return [.. codepoints];
-    }
+    /// <summary>The characters the font's atlas holds: printable ASCII, all the game's texts use; any other draws as '?'.</summary>
+    internal static int[] Codepoints() => [.. Enumerable.Range(32, 95)];
 }

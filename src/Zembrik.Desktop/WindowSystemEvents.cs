@@ -28,9 +28,17 @@ internal static unsafe class WindowSystemEvents
     private static delegate* unmanaged[Cdecl]<nint, int, void> raylibFocus;
     private static delegate* unmanaged[Cdecl]<nint, int, void> raylibIconify;
     private static bool wentAway;
+    private static Task<Functions?>? located;
 
     /// <summary>True once the callbacks are in place; until then nothing is queued.</summary>
     public static bool Installed { get; private set; }
+
+    /// <summary>
+    /// Starts finding the window system's functions in raylib's library on a worker thread, once a
+    /// process: it needs only the library loaded, not the window, and reading the library's symbols
+    /// would otherwise hold up the first frame.
+    /// </summary>
+    public static void FindMeanwhile() => located ??= Task.Run(Locate);
 
     /// <summary>
     /// Puts the callbacks in front of raylib's on its open window. False where raylib's library is
@@ -42,31 +50,46 @@ internal static unsafe class WindowSystemEvents
         {
             return true;
         }
-        if (!OperatingSystem.IsLinux() || RaylibLibraryPath() is not { } path
-            || !NativeLibrary.TryLoad(path, out var library) || !NativeLibrary.TryGetExport(library, "InitWindow", out var initWindow))
+        FindMeanwhile();
+        if (located!.Result is not { } functions)
         {
             return false;
         }
-        var symbols = ElfSymbols.Functions(path, Needed);
-        if (symbols.Count != Needed.Length)
-        {
-            return false;
-        }
-        var loadedAt = initWindow - (nint)symbols["InitWindow"];
-        var currentContext = (delegate* unmanaged[Cdecl]<nint>)(loadedAt + (nint)symbols["glfwGetCurrentContext"]);
+        var currentContext = (delegate* unmanaged[Cdecl]<nint>)functions.CurrentContext;
         var window = currentContext();
         if (window == 0)
         {
             return false;
         }
-        var setButton = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(loadedAt + (nint)symbols["glfwSetMouseButtonCallback"]);
-        var setFocus = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)(loadedAt + (nint)symbols["glfwSetWindowFocusCallback"]);
-        var setIconify = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)(loadedAt + (nint)symbols["glfwSetWindowIconifyCallback"]);
+        var setButton = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)functions.SetButton;
+        var setFocus = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)functions.SetFocus;
+        var setIconify = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)functions.SetIconify;
         raylibButton = setButton(window, &OnButton);
         raylibFocus = setFocus(window, &OnFocus);
         raylibIconify = setIconify(window, &OnIconify);
         Installed = true;
         return true;
+    }
+
+    /// <summary>Where the loaded raylib library has the functions the callbacks are set with, or null where they cannot be found.</summary>
+    private static Functions? Locate()
+    {
+        if (!OperatingSystem.IsLinux() || RaylibLibraryPath() is not { } path
+            || !NativeLibrary.TryLoad(path, out var library) || !NativeLibrary.TryGetExport(library, "InitWindow", out var initWindow))
+        {
+            return null;
+        }
+        var symbols = ElfSymbols.Functions(path, Needed);
+        if (symbols.Count != Needed.Length)
+        {
+            return null;
+        }
+        var loadedAt = initWindow - (nint)symbols["InitWindow"];
+        return new Functions(
+            loadedAt + (nint)symbols["glfwGetCurrentContext"],
+            loadedAt + (nint)symbols["glfwSetMouseButtonCallback"],
+            loadedAt + (nint)symbols["glfwSetWindowFocusCallback"],
+            loadedAt + (nint)symbols["glfwSetWindowIconifyCallback"]);
     }
 
     /// <summary>The window closed: the callbacks went with it, and a new window needs them again.</summary>
@@ -138,4 +161,7 @@ internal static unsafe class WindowSystemEvents
         }
         wentAway |= iconified != 0;
     }
+
+    /// <summary>The window system's functions in raylib's library, at their addresses in this process.</summary>
+    private sealed record Functions(nint CurrentContext, nint SetButton, nint SetFocus, nint SetIconify);
 }

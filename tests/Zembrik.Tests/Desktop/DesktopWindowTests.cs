@@ -84,6 +84,9 @@ public sealed class DesktopWindowTests
 
         // Text: white letters in the title's rectangle, red ones first in the rich label.
         Assert.True(before.Where(70, 20, 570, 80, IsWhite).Count > 150, "title text missing");
+        // The font's atlas holds only coverage: round and between the letters the screen shows through, never a box.
+        var boxed = before.Where(70, 20, 570, 80, p => p.B < Background.B - 10);
+        Assert.True(boxed.Count == 0, $"{boxed.Count} pixels darker than the screen round the title's letters");
         var red = before.Where(70, 755, 570, 805, p => p.R > 200 && p.G < 100 && p.B < 100);
         var white = before.Where(70, 755, 570, 805, IsWhite);
         Assert.True(red.Count > 100 && white.Count > 100, $"rich label: {red.Count} red and {white.Count} white pixels");
