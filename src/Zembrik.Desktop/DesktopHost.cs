@@ -204,11 +204,6 @@ public sealed class DesktopHost : IDisposable
 
     private void MapInput()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            // Borderless covers the monitor at its own resolution; a video-mode switch would take the window's size.
-            Raylib.ToggleBorderlessWindowed();
-        }
         var input = Engine.Input;
         var touching = Raylib.GetTouchPointCount() > 0;
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
@@ -218,23 +213,36 @@ public sealed class DesktopHost : IDisposable
             pointer.Button(change.Window, change.Down);
         }
         pointer.Deliver(input, Screen, touching || Raylib.IsMouseButtonDown(MouseButton.Left), window);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter))
+        // Raylib's queue of pressed keys keeps a key that went down and up again within one frame,
+        // which its polled key state does not.
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            input.Tap(point);
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            PressEscape();
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace))
-        {
-            input.PressBackKey();
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.P))
-        {
-            PausePressed?.Invoke();
+            MapKey(key, point);
         }
         MapGamepads(point);
+    }
+
+    private void MapKey(KeyboardKey key, Vector2 point)
+    {
+        switch (key)
+        {
+            case KeyboardKey.F11:
+                // Borderless covers the monitor at its own resolution; a video-mode switch would take the window's size.
+                Raylib.ToggleBorderlessWindowed();
+                break;
+            case KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter:
+                Engine.Input.Tap(point);
+                break;
+            case KeyboardKey.Escape:
+                PressEscape();
+                break;
+            case KeyboardKey.Backspace:
+                Engine.Input.PressBackKey();
+                break;
+            case KeyboardKey.P:
+                PausePressed?.Invoke();
+                break;
+        }
     }
 
     /// <summary>
