@@ -122,13 +122,13 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(SpecialFiles.Kinds), MemberType = typeof(SpecialFiles))]
+    [MemberData(nameof(UnreadableEntries.Kinds), MemberType = typeof(UnreadableEntries))]
     public async Task An_entry_that_is_not_a_readable_file_is_logged_never_blocks_and_is_never_replaced(string kind)
     {
         var saves = new SaveFile(_log, _time);
         var path = _folder.Combine("gamedata");
-        SpecialFiles.Make(kind, path);
-        var before = SpecialFiles.Describe(path);
+        UnreadableEntries.Make(kind, path);
+        var before = UnreadableEntries.Describe(path);
 
         var load = Task.Run(() => saves.TryLoad<gamedata>(path, StatsFormat.TryRead, out _));
         var finished = await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) == load;
@@ -147,7 +147,7 @@ public sealed class SaveFileTests : IDisposable
             Assert.False(saves.Save(path, StatsFormat.Write(Graphs.Stats([1]))));
         }
 
-        Assert.Equal(before, SpecialFiles.Describe(path));
+        Assert.Equal(before, UnreadableEntries.Describe(path));
         Assert.Empty(Directory.GetFileSystemEntries(_folder.Path, "*damaged*"));
         Assert.Equal(2, _log.Lines.Count);
         Assert.StartsWith($"Could not load {path}: ", _log.Lines[0], StringComparison.Ordinal);
@@ -159,13 +159,13 @@ public sealed class SaveFileTests : IDisposable
     {
         var saves = new SaveFile(_log, _time);
         var path = _folder.Combine("gamedata");
-        SpecialFiles.Make("unreadable file", path);
+        UnreadableEntries.Make("unreadable file", path);
         var kept = StatsFormat.Write(Graphs.Stats([5, 5]));
         var newer = StatsFormat.Write(Graphs.Stats([5, 5, 6]));
 
         Assert.False(saves.TryLoad<gamedata>(path, StatsFormat.TryRead, out _));
         Assert.False(saves.Save(path, newer));
-        SpecialFiles.Remove(path);
+        UnreadableEntries.Remove(path);
         File.WriteAllBytes(path, kept);
         Assert.False(saves.Save(path, newer));
         Assert.Equal(kept, File.ReadAllBytes(path));

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Zembrik.Tests.Persist;
 
 /// <summary>Entries at a save path that are there but cannot be read as a save file.</summary>
-internal static class SpecialFiles
+internal static class UnreadableEntries
 {
     // Root reads every file whatever its mode, but not a sysfs attribute that has no reading side.
     private static readonly string[] WriteOnlyAttributes = ["/sys/bus/platform/drivers_probe", "/sys/bus/pci/rescan"];
