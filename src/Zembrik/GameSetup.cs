@@ -40,9 +40,9 @@ public static class GameSetup
     }
 
     /// <summary>Installs the device services for <paramref name="engine"/>, with its files in <paramref name="folders"/>.</summary>
-    public static void InstallServices(Engine engine, DataDirectories folders, IPreferences preferences, IDebugLog log, IApplication application)
+    public static void InstallServices(Engine engine, DataDirectories folders, IPreferences preferences, IDebugLog log, IApplication application, IShareSheet? shareSheet = null)
     {
-        Device.Install(new DeviceServices(engine, preferences, folders.Data, log, application, new LocalGamesService(log)));
+        Device.Install(new DeviceServices(engine, preferences, folders.Data, log, application, new LocalGamesService(log), shareSheet ?? new LoggedShareSheet(log)));
     }
 
     /// <summary>Starts <paramref name="scene"/>, or the first scene when it is null; false when the build list has no such scene.</summary>

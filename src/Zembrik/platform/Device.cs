@@ -5,7 +5,7 @@ namespace Zembrik;
 
 /// <summary>
 /// The device services the game's class-wide code reaches: the engine, the preferences store, the
-/// persistent data directory, the debug log, the application and the games service. The host installs
+/// persistent data directory, the debug log, the application, the games service and the share sheet. The host installs
 /// them once at start-up, before any scene runs.
 /// </summary>
 public static class Device
@@ -32,6 +32,9 @@ public static class Device
 
     /// <summary>The games service's client.</summary>
     public static IGamesService GamesService => Services.GamesService;
+
+    /// <summary>The system's share sheet.</summary>
+    public static IShareSheet ShareSheet => Services.ShareSheet;
 
     private static DeviceServices Services =>
         services ?? throw new InvalidOperationException("The device services have not been installed.");

@@ -10,4 +10,5 @@ public sealed record DeviceServices(
     string PersistentDataPath,
     IDebugLog Log,
     IApplication Application,
-    IGamesService GamesService);
+    IGamesService GamesService,
+    IShareSheet ShareSheet);
