@@ -1,4 +1,5 @@
 using Zembrik.Platform.Core;
+using Zembrik.Platform.Services;
 
 namespace Zembrik.Desktop;
 
@@ -26,6 +27,7 @@ internal static class Program
         return $"""
             Usage: Zembrik [--scene NAME] [--data-dir DIR] [--seed N] [--screenshot FRAME:PATH ...]
                    Zembrik --headless --ticks N [--taps T1,T2,...] [--seed N] [--scene NAME] [--data-dir DIR]
+                   Zembrik --remind --title TEXT --message TEXT [--silent] [--data-dir DIR]
                    Zembrik --help
 
               --scene NAME             start on this scene of the build list ({scenes}; first: "{GameSetup.FirstScene}")
@@ -37,6 +39,11 @@ internal static class Program
               --ticks N                how many ticks a headless run lasts (0: the scene as it starts)
               --taps LIST              comma-separated tick numbers (from 1, at most N, each once) before which
                                        the direction button is pressed
+              --remind                 show a reminder notification through the desktop's notification service
+                                       (what the game's daily reminder timer runs); a click on it starts the game
+              --title TEXT             the reminder's title
+              --message TEXT           the reminder's text
+              --silent                 ask for no sound with the reminder
               -h, --help               print this text
 
             Exit codes: 0 done, 1 the window or the summary could not be made, {UsageError} a bad command line,
@@ -75,9 +82,13 @@ internal static class Program
                 return 1;
             }
         }
-        if (options.Headless && screenshots.Count > 0)
+        if ((options.Headless || options.Remind) && screenshots.Count > 0)
         {
             return Refuse(error, "--screenshot needs the window.");
+        }
+        if (options.Remind)
+        {
+            return ReminderOption.Run(options, GameExecutable.Current(), error);
         }
         try
         {
@@ -110,7 +121,12 @@ internal static class Program
             error.WriteLine(noDisplay + " " + RunElsewhere);
             return 1;
         }
-        using var session = GameSession.Open(options, Environment.GetEnvironmentVariable, RaylibAudioDevice.Open);
+        var game = GameExecutable.Current();
+        using var session = GameSession.Open(
+            options,
+            Environment.GetEnvironmentVariable,
+            RaylibAudioDevice.Open,
+            log => new SystemdUserTimerScheduler(log, reminder => ReminderOption.Line(game, reminder, options.DataDir), Environment.GetEnvironmentVariable));
         var engine = session.Engine;
         if (engine.Audio is RaylibAudioDevice)
         {

@@ -26,9 +26,22 @@ public sealed record GameOptions
     /// <summary>Print the usage and do nothing else.</summary>
     public bool Help { get; init; }
 
+    /// <summary>Show a reminder notification (what a reminder's timer runs) instead of playing.</summary>
+    public bool Remind { get; init; }
+
+    /// <summary>The reminder's title.</summary>
+    public string? Title { get; init; }
+
+    /// <summary>The reminder's text; it may be empty.</summary>
+    public string? Message { get; init; }
+
+    /// <summary>Show the reminder without asking for a sound.</summary>
+    public bool Silent { get; init; }
+
     /// <summary>
     /// Parses the arguments; on failure <paramref name="error"/> says what is wrong. --help or -h
-    /// anywhere asks for the usage alone; taps must lie within --ticks, each tick once.
+    /// anywhere asks for the usage alone; taps must lie within --ticks, each tick once; --remind needs
+    /// a title and a message and takes no play options.
     /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out GameOptions options, out string error)
     {
@@ -45,12 +58,17 @@ public sealed record GameOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (arg == "--headless")
+            if (arg is "--headless" or "--remind" or "--silent")
             {
-                options = options with { Headless = true };
+                options = arg switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--remind" => options with { Remind = true },
+                    _ => options with { Silent = true },
+                };
                 continue;
             }
-            if (arg is not ("--seed" or "--ticks" or "--taps" or "--scene" or "--data-dir"))
+            if (arg is not ("--seed" or "--ticks" or "--taps" or "--scene" or "--data-dir" or "--title" or "--message"))
             {
                 error = $"Unknown option '{arg}'.";
                 return false;
@@ -78,10 +96,26 @@ public sealed record GameOptions
                 case "--data-dir" when value.Length > 0:
                     options = options with { DataDir = value };
                     break;
+                case "--title" when value.Length > 0:
+                    options = options with { Title = value };
+                    break;
+                case "--message":
+                    options = options with { Message = value };
+                    break;
                 default:
                     error = $"Bad value '{value}' for {arg}.";
                     return false;
             }
+        }
+        if (options.Remind)
+        {
+            error = ReminderProblem(options, ticksGiven || taps.Count > 0);
+            return error.Length == 0;
+        }
+        if (options.Title is not null || options.Message is not null || options.Silent)
+        {
+            error = "--title, --message and --silent go with --remind.";
+            return false;
         }
         if (options.Headless && !ticksGiven)
         {
@@ -107,6 +141,16 @@ public sealed record GameOptions
         options = options with { Taps = taps };
         return true;
     }
+
+    // What is wrong with a reminder's line, or the empty string when nothing is.
+    private static string ReminderProblem(GameOptions options, bool ticksOrTaps) =>
+        options switch
+        {
+            _ when options.Headless || options.Seed is not null || options.Scene is not null || ticksOrTaps =>
+                "--remind takes only --title, --message, --silent and --data-dir.",
+            { Title: null } or { Message: null } => "--remind needs --title and --message.",
+            _ => "",
+        };
 
     private static bool TryParseTaps(string value, List<int> taps)
     {

@@ -48,9 +48,9 @@ public sealed class GameSession : IDisposable
     /// headless run with no data folder of its own gets a fresh temporary one, so it never reads or
     /// writes the player's files and replays the same way every time. Throws
     /// <see cref="DataFolderInUseException"/>, before it reads or writes any file, when another copy of the game
-    /// holds the data folder.
+    /// holds the data folder. Without <paramref name="notifications"/> reminders are only logged.
     /// </summary>
-    public static GameSession Open(GameOptions options, Func<string, string?> environment, Func<IDebugLog, IAudioDevice>? audio = null)
+    public static GameSession Open(GameOptions options, Func<string, string?> environment, Func<IDebugLog, IAudioDevice>? audio = null, Func<IDebugLog, INotificationScheduler>? notifications = null)
     {
         string? temporaryRoot = null;
         if (options.Headless && options.DataDir is null)
@@ -81,7 +81,7 @@ public sealed class GameSession : IDisposable
         var preferences = new PreferencesStore(folders.Config, log);
         var engine = GameSetup.CreateEngine(options.Seed, audio?.Invoke(log));
         var application = new DesktopApplication(log, canOpenLinks: !options.Headless);
-        GameSetup.InstallServices(engine, folders, preferences, log, application);
+        GameSetup.InstallServices(engine, folders, preferences, log, application, notifications: notifications?.Invoke(log));
         GameSetup.RegisterScenes(engine.Scenes);
         return new GameSession(folders, log, preferences, engine, application, folderLock, temporaryRoot);
     }

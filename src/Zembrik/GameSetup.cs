@@ -39,10 +39,13 @@ public static class GameSetup
         }
     }
 
-    /// <summary>Installs the device services for <paramref name="engine"/>, with its files in <paramref name="folders"/>.</summary>
-    public static void InstallServices(Engine engine, DataDirectories folders, IPreferences preferences, IDebugLog log, IApplication application, IShareSheet? shareSheet = null)
+    /// <summary>
+    /// Installs the device services for <paramref name="engine"/>, with its files in <paramref name="folders"/>;
+    /// a share sheet or notification scheduler not given is one that only logs.
+    /// </summary>
+    public static void InstallServices(Engine engine, DataDirectories folders, IPreferences preferences, IDebugLog log, IApplication application, IShareSheet? shareSheet = null, INotificationScheduler? notifications = null)
     {
-        Device.Install(new DeviceServices(engine, preferences, folders.Data, log, application, new LocalGamesService(log), shareSheet ?? new LoggedShareSheet(log)));
+        Device.Install(new DeviceServices(engine, preferences, folders.Data, log, application, new LocalGamesService(log), shareSheet ?? new LoggedShareSheet(log), notifications ?? new LoggedNotificationScheduler(log)));
     }
 
     /// <summary>Starts <paramref name="scene"/>, or the first scene when it is null; false when the build list has no such scene.</summary>

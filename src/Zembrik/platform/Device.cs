@@ -5,7 +5,8 @@ namespace Zembrik;
 
 /// <summary>
 /// The device services the game's class-wide code reaches: the engine, the preferences store, the
-/// persistent data directory, the debug log, the application, the games service and the share sheet. The host installs
+/// persistent data directory, the debug log, the application, the games service, the share sheet and the
+/// local notification scheduler. The host installs
 /// them once at start-up, before any scene runs.
 /// </summary>
 public static class Device
@@ -35,6 +36,9 @@ public static class Device
 
     /// <summary>The system's share sheet.</summary>
     public static IShareSheet ShareSheet => Services.ShareSheet;
+
+    /// <summary>The local notification scheduler.</summary>
+    public static INotificationScheduler Notifications => Services.Notifications;
 
     private static DeviceServices Services =>
         services ?? throw new InvalidOperationException("The device services have not been installed.");

@@ -11,4 +11,5 @@ public sealed record DeviceServices(
     IDebugLog Log,
     IApplication Application,
     IGamesService GamesService,
-    IShareSheet ShareSheet);
+    IShareSheet ShareSheet,
+    INotificationScheduler Notifications);

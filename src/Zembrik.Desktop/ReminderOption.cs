@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tmds.DBus.Protocol;
+using Zembrik.Platform.Services;
+
+namespace Zembrik.Desktop;
+
+/// <summary>
+/// The reminder option, --remind: what a reminder's timer runs a day after the game scheduled it. It
+/// shows the reminder through the desktop's notification service over the session bus, with the
+/// game's icon and a sound; where the server has actions, a click on the notification starts the
+/// game. A missing bus or service is one line on stderr and a clean exit: a reminder is never worth
+/// a failed unit.
+/// </summary>
+internal static class ReminderOption
+{
+    /// <summary>The program's name as the notification service shows it.</summary>
+    public const string AppName = "Zembrik";
+
+    /// <summary>The notification's own icon, from the desktop's icon theme.</summary>
+    public const string ThemedIcon = "appointment-soon";
+
+    /// <summary>The sound a reminder asks for, from the desktop's sound theme.</summary>
+    public const string SoundName = "message-new-instant";
+
+    /// <summary>How long a notification that can be clicked is waited on before the option ends.</summary>
+    public static readonly TimeSpan ClickWait = TimeSpan.FromMinutes(30);
+
+    // The bus itself answers at once; a service started on demand may take the bus's own activation time.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// The program line that shows <paramref name="reminder"/>: the game's own line, then the option
+    /// with the title and message as arguments of their own; a game on its own data folder passes the
+    /// folder on, so a click opens the same game.
+    /// </summary>
+    public static IReadOnlyList<string> Line(IReadOnlyList<string> game, Reminder reminder, string? dataDir)
+    {
+        ArgumentNullException.ThrowIfNull(reminder);
+        List<string> line = [.. game, "--remind", "--title", reminder.Title, "--message", reminder.Message];
+        if (!reminder.Sound)
+        {
+            line.Add("--silent");
+        }
+        if (dataDir is not null)
+        {
+            line.AddRange(["--data-dir", Path.GetFullPath(dataDir)]);
+        }
+        return line;
+    }
+
+    /// <summary>Shows the reminder <paramref name="options"/> describe; a click starts <paramref name="game"/>. Always 0.</summary>
+    public static int Run(GameOptions options, IReadOnlyList<string> game, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        try
+        {
+            ShowAsync(options, game, error).GetAwaiter().GetResult();
+        }
+        catch (Exception problem) when (problem is DBusConnectFailedException or DBusConnectionException)
+        {
+            Say(error, $"No reminder shown: the session bus cannot be reached ({problem.Message}).");
+        }
+        catch (DBusErrorReplyException problem)
+        {
+            Say(error, $"No reminder shown: no notification service answers on the session bus ({problem.ErrorName}).");
+        }
+        catch (TimeoutException)
+        {
+            Say(error, $"No reminder shown: the session bus did not answer within {Patience.TotalSeconds:0} s.");
+        }
+        return 0;
+    }
+
+    private static async Task ShowAsync(GameOptions options, IReadOnlyList<string> game, TextWriter error)
+    {
+        if (DBusAddress.Session is not { Length: > 0 } address)
+        {
+            Say(error, "No reminder shown: there is no session bus (DBUS_SESSION_BUS_ADDRESS is not set).");
+            return;
+        }
+        using var notifications = await FreedesktopNotifications.ConnectAsync(address).WaitAsync(Patience).ConfigureAwait(false);
+        var capabilities = await notifications.GetCapabilitiesAsync().WaitAsync(Patience).ConfigureAwait(false);
+        var clickable = capabilities.Contains("actions", StringComparer.Ordinal);
+        var id = await notifications.NotifyAsync(Request(options, clickable)).WaitAsync(Patience).ConfigureAwait(false);
+        if (!clickable)
+        {
+            return;
+        }
+        using var waiting = new CancellationTokenSource(ClickWait);
+        try
+        {
+            await foreach (var signal in notifications.Signals.ReadAllAsync(waiting.Token).ConfigureAwait(false))
+            {
+                if (signal.Id != id)
+                {
+                    continue;
+                }
+                if (signal.ActionKey == "default")
+                {
+                    StartGame(game, options.DataDir, error);
+                    return;
+                }
+                if (signal.IsClosed)
+                {
+                    return;
+                }
+            }
+        }
+        catch (OperationCanceledException) when (waiting.IsCancellationRequested)
+        {
+            // Nobody clicked for a long while; the notification stays with the server.
+        }
+    }
+
+    private static NotificationRequest Request(GameOptions options, bool clickable)
+    {
+        var hints = new Dictionary<string, VariantValue>(StringComparer.Ordinal)
+        {
+            ["urgency"] = VariantValue.Byte(1),
+            ["suppress-sound"] = VariantValue.Bool(options.Silent),
+        };
+        if (!options.Silent)
+        {
+            hints["sound-name"] = VariantValue.String(SoundName);
+        }
+        if (ReminderIcon.ImageData() is { } image)
+        {
+            hints["image-data"] = image;
+        }
+        return new NotificationRequest(
+            AppName: AppName,
+            AppIcon: ThemedIcon,
+            Summary: options.Title!,
+            Body: options.Message!,
+            Actions: clickable ? ["default", "Play"] : [],
+            Hints: hints);
+    }
+
+    // The game outlives this option: its standard streams are closed here rather than left on this
+    // process's, which a caller may be reading until they close.
+    private static void StartGame(IReadOnlyList<string> game, string? dataDir, TextWriter error)
+    {
+        var start = new ProcessStartInfo(game[0])
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var argument in game.Skip(1))
+        {
+            start.ArgumentList.Add(argument);
+        }
+        if (dataDir is not null)
+        {
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(Path.GetFullPath(dataDir));
+        }
+        try
+        {
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+            process.StandardInput.Close();
+            process.StandardOutput.Close();
+            process.StandardError.Close();
+            Say(error, string.Create(CultureInfo.InvariantCulture, $"Started the game (process {process.Id})."));
+        }
+        catch (Exception problem) when (problem is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Say(error, $"The game could not be started: {problem.Message}");
+        }
+    }
+
+    private static void Say(TextWriter error, string line)
+    {
+        try
+        {
+            error.WriteLine(line);
+            error.Flush();
+        }
+        catch (IOException)
+        {
+            // Nobody reads this process's messages; the reminder did what it could.
+        }
+    }
+}
