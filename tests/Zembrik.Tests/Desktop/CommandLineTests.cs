@@ -23,6 +23,17 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--ticks", "0", "--taps", "1")]
     [InlineData("--headless", "--ticks", "5", "--taps", "2,2")]
     [InlineData("--headless", "--ticks", "5", "--taps", "1,3,1")]
+    [InlineData("--remind")]
+    [InlineData("--remind", "--title", "Zembrik")]
+    [InlineData("--remind", "--message", "hello")]
+    [InlineData("--remind", "--title", "", "--message", "hello")]
+    [InlineData("--remind", "--title", "Zembrik", "--message")]
+    [InlineData("--title", "Zembrik", "--message", "hello")]
+    [InlineData("--silent")]
+    [InlineData("--remind", "--title", "Zembrik", "--message", "hello", "--headless", "--ticks", "1")]
+    [InlineData("--remind", "--title", "Zembrik", "--message", "hello", "--scene", "Play")]
+    [InlineData("--remind", "--title", "Zembrik", "--message", "hello", "--seed", "3")]
+    [InlineData("--remind", "--title", "Zembrik", "--message", "hello", "--screenshot", "5:/tmp/zembrik-reminder.png")]
     public void A_bad_command_line_prints_the_usage_and_exits_with_2(params string[] args)
     {
         ClassWideState.Reset();
