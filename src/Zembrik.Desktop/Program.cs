@@ -46,8 +46,8 @@ internal static class Program
               --silent                 ask for no sound with the reminder
               -h, --help               print this text
 
-            Exit codes: 0 done, 1 the window or the summary could not be made, {UsageError} a bad command line,
-            {AlreadyRunning} the game already runs on the same data folder.
+            Exit codes: 0 done (with --remind, whether shown or not), 1 the window or the summary could not be made,
+            {UsageError} a bad command line, {AlreadyRunning} the game already runs on the same data folder.
             """;
     }
 
