@@ -61,9 +61,13 @@ internal static class ReminderOption
         {
             Say(error, $"No reminder shown: the session bus cannot be reached ({problem.Message}).");
         }
-        catch (DBusErrorReplyException problem)
+        catch (DBusErrorReplyException problem) when (problem.ErrorName is "org.freedesktop.DBus.Error.ServiceUnknown" or "org.freedesktop.DBus.Error.NameHasNoOwner")
         {
             Say(error, $"No reminder shown: no notification service answers on the session bus ({problem.ErrorName}).");
+        }
+        catch (DBusErrorReplyException problem)
+        {
+            Say(error, $"No reminder shown: the notification service refused it ({problem.ErrorName}).");
         }
         catch (TimeoutException)
         {

@@ -129,6 +129,18 @@ public sealed partial class ReminderNotificationTests
         Assert.Equal("No reminder shown: no notification service answers on the session bus (org.freedesktop.DBus.Error.ServiceUnknown).", run.Errors.Trim());
     }
 
+    [SessionBusFact]
+    public async Task A_notification_the_service_refuses_is_one_line_and_a_clean_exit()
+    {
+        using var bus = PrivateSessionBus.Start();
+        using var server = await TestNotificationServer.StartAsync(bus.Address, Clickable, Answer.Refuse);
+
+        var run = Remind(bus);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("No reminder shown: the notification service refused it (org.freedesktop.Notifications.Error.Refused).", run.Errors.Trim());
+    }
+
     [Theory]
     [InlineData(null, "No reminder shown: there is no session bus (DBUS_SESSION_BUS_ADDRESS is not set).")]
     [InlineData("unix:path=/nonexistent/zembrik-test-bus", "No reminder shown: the session bus cannot be reached")]

@@ -24,12 +24,13 @@ internal sealed class TestNotificationServer : IPathMethodHandler, IDisposable
         this.answer = answer;
     }
 
-    /// <summary>What the server does with a notification once it has answered the call.</summary>
+    /// <summary>What the server does with a notification: shows and leaves it, closes it, clicks it, or refuses the call.</summary>
     public enum Answer
     {
         Leave,
         Close,
         Click,
+        Refuse,
     }
 
     /// <summary>One Notify call as the server received it.</summary>
@@ -92,6 +93,11 @@ internal sealed class TestNotificationServer : IPathMethodHandler, IDisposable
             case "Notify" when request.SignatureAsString == "susssasa{sv}i":
             {
                 var body = request.GetBodyReader();
+                if (answer == Answer.Refuse)
+                {
+                    context.ReplyError("org.freedesktop.Notifications.Error.Refused", "Not now.");
+                    break;
+                }
                 var notification = new Shown(body.ReadString(), body.ReadUInt32(), body.ReadString(), body.ReadString(), body.ReadString(), body.ReadArrayOfString(), body.ReadDictionaryOfStringToVariantValue(), body.ReadInt32());
                 uint id;
                 lock (shown)
