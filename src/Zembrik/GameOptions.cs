@@ -49,8 +49,9 @@ public sealed record GameOptions
         error = "";
         var taps = new List<int>();
         var ticksGiven = false;
-        // Asking for help is never a mistake, whatever else the line holds.
-        if (args.Any(static arg => arg is "--help" or "-h"))
+        // Asking for help is never a mistake, whatever else the line holds; a reminder's own text that
+        // reads "-h" is text, not a question.
+        if (args.Where((arg, i) => i == 0 || args[i - 1] is not ("--title" or "--message")).Any(static arg => arg is "--help" or "-h"))
         {
             options = new GameOptions { Help = true };
             return true;

@@ -26,6 +26,8 @@ public sealed class ReminderLineTests
     [Theory]
     [InlineData("Come \"back\"; now", false)]
     [InlineData("--headless", true)]
+    [InlineData("-h", false)]
+    [InlineData("--help", true)]
     [InlineData("", false)]
     public void The_option_reads_back_exactly_the_title_and_message_its_line_carries(string message, bool silent)
     {
