@@ -46,8 +46,10 @@ public sealed class SystemdUserTimerScheduler : INotificationScheduler
     /// <summary>
     /// The arguments of the systemd-run call for <paramref name="reminder"/>, one string each: they go to
     /// the program as a list, never through a shell, so nothing in a title or message is ever read as
-    /// syntax. The service's own kill mode is "process": the reminder may start the game, which must
-    /// outlive the reminder's exit rather than end with its unit.
+    /// syntax. The service manager itself replaces $NAME and ${NAME} in a service's command line with
+    /// its environment, so every "$" of the program line goes as "$$", the manager's literal dollar.
+    /// The service's own kill mode is "process": the reminder may start the game, which must outlive
+    /// the reminder's exit rather than end with its unit.
     /// </summary>
     public static IReadOnlyList<string> Arguments(Reminder reminder, IReadOnlyList<string> program)
     {
@@ -66,7 +68,7 @@ public sealed class SystemdUserTimerScheduler : INotificationScheduler
             "--collect",
             "--property=KillMode=process",
             "--",
-            .. program,
+            .. program.Select(static part => part.Replace("$", "$$", StringComparison.Ordinal)),
         ];
     }
 

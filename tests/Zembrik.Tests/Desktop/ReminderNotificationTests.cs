@@ -15,7 +15,7 @@ namespace Zembrik.Tests.Desktop;
 /// </summary>
 public sealed partial class ReminderNotificationTests
 {
-    private const string Message = "Come \"back\"; now & play";
+    private const string Message = "Come \"back\"; win $5 & play";
 
     private static readonly string[] Plain = ["body"];
     private static readonly string[] Clickable = ["actions", "body", "sound"];
@@ -70,7 +70,9 @@ public sealed partial class ReminderNotificationTests
         var game = BuiltGame();
         var scheduler = new SystemdUserTimerScheduler(new MemoryDebugLog(), reminder => ReminderOption.Line(game, reminder, null), name => name == "PATH" ? systemdRun.Folder : null);
         scheduler.Schedule(new Reminder(5, 86400, "Zembrik", Message, "Ticker", true, true, true, Reminder.SchedulerBellIcon, new Color(0, 0.5f, 0, 1), "app_icon"));
-        var timersCommand = systemdRun.Arguments!.SkipWhile(argument => argument != "--").Skip(1).ToList();
+        // The command as the service manager runs it: its "$$" is a literal dollar (it has no other
+        // variable to replace in this line).
+        var timersCommand = systemdRun.Arguments!.SkipWhile(argument => argument != "--").Skip(1).Select(argument => argument.Replace("$$", "$", StringComparison.Ordinal)).ToList();
 
         var run = RunLine(timersCommand, new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address });
 

@@ -19,13 +19,16 @@ public sealed class ReminderTimerTests
         new(log, reminder => ReminderOption.Line(Game, reminder, dataDir), name => name == "PATH" ? path : null);
 
     [Theory]
-    [InlineData("Come \"back\"; now")]
-    [InlineData("$(touch /tmp/zembrik-reminder-injected) && rm -rf ~ ; echo 'done' | cat")]
-    [InlineData("it's a `back tick` and a \\ backslash")]
-    [InlineData("two\nlines")]
-    [InlineData("  spaces around  ")]
-    [InlineData("")]
-    public void Systemd_run_gets_every_part_of_the_timer_as_an_argument_of_its_own(string message)
+    [InlineData("Come \"back\"; now", "Come \"back\"; now")]
+    [InlineData("$(touch /tmp/zembrik-reminder-injected) && rm -rf ~ ; echo 'done' | cat", "$$(touch /tmp/zembrik-reminder-injected) && rm -rf ~ ; echo 'done' | cat")]
+    // The service manager reads $NAME and ${NAME} as its environment's; "$$" is its literal dollar.
+    [InlineData("$HOME", "$$HOME")]
+    [InlineData("Win ${PRIZE} at 100% now, $$5", "Win $${PRIZE} at 100% now, $$$$5")]
+    [InlineData("it's a `back tick` and a \\ backslash", "it's a `back tick` and a \\ backslash")]
+    [InlineData("two\nlines", "two\nlines")]
+    [InlineData("  spaces around  ", "  spaces around  ")]
+    [InlineData("", "")]
+    public void Systemd_run_gets_every_part_of_the_timer_as_an_argument_of_its_own(string message, string passed)
     {
         using var systemdRun = new StandInProgram("systemd-run");
         var log = new MemoryDebugLog();
@@ -36,7 +39,7 @@ public sealed class ReminderTimerTests
             [
                 "--user", "--on-active=86400", "--unit=zembrik-reminder-42", "--description=Zembrik reminder", "--collect",
                 "--property=KillMode=process", "--",
-                "/opt/zembrik/Zembrik.Desktop", "--remind", "--title", "Zembrik", "--message", message,
+                "/opt/zembrik/Zembrik.Desktop", "--remind", "--title", "Zembrik", "--message", passed,
             ],
             systemdRun.Arguments);
         Assert.False(File.Exists("/tmp/zembrik-reminder-injected"));
