@@ -192,6 +192,7 @@ public static class PlayScene
         BuildTutorial(scene, canvas, play);
         BuildLevelCompleted(scene, canvas, play, levelText);
         BuildGameOver(scene, canvas, play);
+        canvas.AddComponent(new CompletedOverGameOver { run = play });
         BuildSounds(scene, play);
         play.anim = LoadingOverlay.Build(scene);
     }

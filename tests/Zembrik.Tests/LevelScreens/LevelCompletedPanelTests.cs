@@ -66,4 +66,18 @@ public sealed class LevelCompletedPanelTests
             Assert.Equal([level - 1], levels.lvlButtonsArray.Select((b, k) => (b, k)).Where(p => p.b.Transform.GetChild(levels.MarkChild).GameObject.ActiveSelf).Select(p => p.k));
         }
     }
+
+    [Fact]
+    public void A_crash_after_the_finish_line_leaves_the_panel_in_front_with_its_way_to_the_next_level()
+    {
+        using var game = Completed(4);
+        game.Run.player.Require<Zembrik.Run.Hit>().OnCollisionBegin(game.Engine.Find("level obstacle")!);
+        game.Step(150);
+
+        Assert.True(Zembrik.Run.PlayScript.isdead);
+        Assert.True(game.Run.LevelCompleted.ActiveInHierarchy);
+        Assert.All(game.Run.gameover, piece => Assert.False(piece.ActiveSelf));
+        game.Engine.Input.Tap(Part(game, "NextLevelButton").Require<Button>().ScreenRect.Centre);
+        Assert.Equal([SceneNames.Play, "level5"], SettleScenes(game));
+    }
 }
