@@ -10,8 +10,8 @@ using Zembrik.Platform.UI;
 namespace Zembrik.Content;
 
 /// <summary>
-/// The level select screen: a title, the grid of fifteen level buttons, a button back to the menu and
-/// the loading overlay. The grid lives in a y-up screen layer, because the screen steps its rows by
+/// The level select screen: a title with the number of levels completed, the grid of fifteen level
+/// buttons, a button back to the menu and the loading overlay. The grid lives in a y-up screen layer, because the screen steps its rows by
 /// subtracting from the first button's world y. The first button stands where the grid of five
 /// columns 187.5 pixels apart and three rows 375 pixels apart comes out centred on the screen.
 /// </summary>
@@ -53,7 +53,8 @@ public static class LevelSelectScene
         var canvas = scene.Create("Canvas");
         var centreX = Screen.Width / 2f;
         Ui.Label(scene, canvas, "Title", "Levels", new Vector2(centreX, 230), 120);
-        Ui.Label(scene, canvas, "Subtitle", "Reach the finish line", new Vector2(centreX, 345), 56, Palettes.PanelNote);
+        var count = Ui.Label(scene, canvas, "CompletedCount", "", new Vector2(centreX, 345), 56, Palettes.PanelNote);
+        count.GameObject.AddComponent(new CompletedCount { label = count });
 
         var grid = scene.Create("LevelGrid");
         grid.AddComponent(new ScreenLayer());

@@ -126,13 +126,14 @@ public sealed class LevelSelectTests
 
     [Theory]
     [MemberData(nameof(Progress))]
-    public void Each_button_shows_its_completion_mark_exactly_when_its_record_is_completed(int[]? completed)
+    public void Each_button_shows_its_completion_mark_exactly_when_its_record_is_completed_and_the_title_counts_them(int[]? completed)
     {
         using var game = OnLevelSelect(completed);
         for (var k = 0; k < 15; k++)
         {
             Assert.Equal(completed?.Contains(k + 1) ?? false, MarkShown(Buttons[k]));
         }
+        Assert.Equal($"{completed?.Length ?? 0} of 15 completed", game.Engine.Find("CompletedCount")!.Require<TextLabel>().Text);
     }
 
     [Fact]
