@@ -13,7 +13,6 @@ namespace Zembrik.Tests.Desktop;
 /// presses the direction button before the scripted ticks, so it plays the run the headless game plays
 /// with the same seed and taps.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class LevelSelectWindowTests
 {
     /// <summary>A zigzag found for seed 5 that lives some sixteen seconds before it meets an obstacle.</summary>
@@ -82,15 +81,12 @@ public sealed class LevelSelectWindowTests
         Directory.Delete(folder, recursive: true);
     }
 
-    /// <summary>The score a headless run of seed 5 with <paramref name="taps"/> dies with.</summary>
+    /// <summary>The score a headless run of the same program, seed 5 with <paramref name="taps"/>, dies with.</summary>
     private static int HeadlessScore(int[] taps)
     {
-        ClassWideState.Reset();
-        using var folder = new TempFolder();
-        var output = new StringWriter();
-        var code = Program.Run(["--headless", "--seed", "5", "--ticks", "3000", "--taps", string.Join(',', taps), "--data-dir", folder.Path], output, new StringWriter());
-        Assert.Equal(0, code);
-        var summary = JsonDocument.Parse(output.ToString()).RootElement;
+        var run = GameProgram.Run(["--headless", "--seed", "5", "--ticks", "3000", "--taps", string.Join(',', taps)]);
+        Assert.Equal(0, run.ExitCode);
+        var summary = JsonDocument.Parse(run.Output).RootElement;
         Assert.True(summary.GetProperty("isdead").GetBoolean(), "the headless run did not die within its ticks");
         return summary.GetProperty("scorecount").GetInt32();
     }
