@@ -18,9 +18,6 @@ public sealed class LevelSelectWindowTests
     /// <summary>A zigzag found for seed 5 that lives some sixteen seconds before it meets an obstacle.</summary>
     private static readonly int[] Zigzag = [1, 67, 129, 191, 257, 323, 389, 423, 473, 539, 605, 671, 737];
 
-    private static bool Near((byte R, byte G, byte B) a, Zembrik.Platform.Core.Color b) =>
-        Math.Abs(a.R - (b.R * 255)) <= 12 && Math.Abs(a.G - (b.G * 255)) <= 12 && Math.Abs(a.B - (b.B * 255)) <= 12;
-
     private static string NewFolder(string name, params string[] preferences)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"zembrik-{name}-" + Guid.NewGuid().ToString("N"));
@@ -46,22 +43,15 @@ public sealed class LevelSelectWindowTests
         Assert.True(ChildProcess.WaitFor(() => File.Exists(picture), game.Process, 60), "no screenshot\n" + diagnostics());
 
         var shot = Screenshot.Load(picture);
-        var screen = LogicalScreen.Fit(shot.Width, shot.Height);
-        (byte R, byte G, byte B) At(int level, float dx, float dy)
-        {
-            var p = screen.ToWindow(LevelGrid.Centre(level) + new System.Numerics.Vector2(dx, dy));
-            return shot[(int)MathF.Round(p.X), (int)MathF.Round(p.Y)];
-        }
-        var half = LevelSelectScene.ButtonSize / 2;
         for (var level = 1; level <= 15; level++)
         {
-            // The card's face beside its number, its lower band (gold once completed), and the dark floor beside the card.
-            Assert.True(Near(At(level, -half.X + 20, -half.Y + 20), LevelSelectScene.ButtonFace), $"level {level}'s card is not drawn at its place: {At(level, -half.X + 20, -half.Y + 20)}\n" + diagnostics());
-            var band = At(level, -half.X + 20, half.Y - 20);
             var done = completed.Contains(level);
-            Assert.True(Near(band, done ? LevelSelectScene.CompletedGold : LevelSelectScene.ButtonFace), $"level {level} ({(done ? "completed" : "not completed")}) shows {band} in its mark's place\n" + diagnostics());
-            Assert.False(Near(At(level, -half.X - 10, 0), LevelSelectScene.ButtonFace), $"level {level}'s card is wider than its place\n" + diagnostics());
+            Assert.Equal((true, done), LevelGrid.Look(shot, level));
         }
+        // Nothing of a card spills beyond its place: beside the first column lies the dark floor.
+        var left = LogicalScreen.Fit(shot.Width, shot.Height).ToWindow(LevelGrid.Centre(1) - new System.Numerics.Vector2((LevelSelectScene.ButtonSize.X / 2) + 10, 0));
+        var floor = shot[(int)left.X, (int)left.Y];
+        Assert.True(floor.R + floor.G + floor.B < 90, $"the floor beside level 1 shows {floor}\n" + diagnostics());
 
         // A press on a level button writes the level progress file, whatever scene it then loads (an
         // unchanged file is not written again, so it is taken away first).

@@ -11,7 +11,8 @@ namespace Zembrik.Tests.Support;
 /// <summary>
 /// Where the level select screen's buttons stand, worked out from the content's first button and the
 /// grid's steps (187.5 pixels a column, 375 a row) rather than read from the running screen, so a test
-/// that clicks a level by its place also checks that the button is there; and level progress files.
+/// that clicks a level by its place also checks that the button is there; what a picture of the window
+/// shows of a level's card; and level progress files.
 /// </summary>
 internal static class LevelGrid
 {
@@ -28,6 +29,28 @@ internal static class LevelGrid
         var at = LogicalScreen.Fit(windowWidth, windowHeight).ToWindow(Centre(level));
         return ((int)MathF.Round(at.X), (int)MathF.Round(at.Y));
     }
+
+    /// <summary>
+    /// What a picture of the whole window shows of level <paramref name="level"/>'s card: whether the
+    /// card's face stands at its place (beside its number), and whether its lower band is the gold of a
+    /// completed level (null when it is neither gold nor the plain face).
+    /// </summary>
+    public static (bool Card, bool? Completed) Look(Desktop.Screenshot shot, int level)
+    {
+        var screen = LogicalScreen.Fit(shot.Width, shot.Height);
+        var half = LevelSelectScene.ButtonSize / 2;
+        (byte R, byte G, byte B) At(float dx, float dy)
+        {
+            var p = screen.ToWindow(Centre(level) + new Vector2(dx, dy));
+            return shot[(int)MathF.Round(p.X), (int)MathF.Round(p.Y)];
+        }
+        var band = At(-half.X + 20, half.Y - 20);
+        bool? completed = Near(band, LevelSelectScene.CompletedGold) ? true : Near(band, LevelSelectScene.ButtonFace) ? false : null;
+        return (Near(At(-half.X + 20, -half.Y + 20), LevelSelectScene.ButtonFace), completed);
+    }
+
+    private static bool Near((byte R, byte G, byte B) a, Color b) =>
+        Math.Abs(a.R - (b.R * 255)) <= 12 && Math.Abs(a.G - (b.G * 255)) <= 12 && Math.Abs(a.B - (b.B * 255)) <= 12;
 
     /// <summary>Taps the button of <paramref name="level"/> where it stands on the screen; the next frame delivers it.</summary>
     public static void Tap(Engine engine, int level) => engine.Input.Tap(Centre(level));
