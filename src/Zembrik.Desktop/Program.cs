@@ -1,4 +1,5 @@
 using Zembrik.Platform.Core;
+using Zembrik.Platform.Input;
 using Zembrik.Platform.Services;
 
 namespace Zembrik.Desktop;
@@ -25,7 +26,7 @@ internal static class Program
         GameSetup.RegisterScenes(engine.Scenes);
         var scenes = string.Join(", ", engine.Scenes.BuildListNames.Select(name => $"\"{name}\""));
         return $"""
-            Usage: Zembrik [--scene NAME] [--data-dir DIR] [--seed N] [--screenshot FRAME:PATH ...]
+            Usage: Zembrik [--scene NAME] [--data-dir DIR] [--seed N] [--taps T1,T2,...] [--screenshot FRAME:PATH ...]
                    Zembrik --headless --ticks N [--taps T1,T2,...] [--seed N] [--scene NAME] [--data-dir DIR]
                    Zembrik --remind --title TEXT --message TEXT [--silent] [--data-dir DIR]
                    Zembrik --help
@@ -37,8 +38,8 @@ internal static class Program
               --headless               run with no window and no sound, then print a JSON summary; without
                                        --data-dir it uses a fresh temporary folder and leaves the player's files alone
               --ticks N                how many ticks a headless run lasts (0: the scene as it starts)
-              --taps LIST              comma-separated tick numbers (from 1, at most N, each once) before which
-                                       the direction button is pressed
+              --taps LIST              comma-separated tick numbers (from 1, each once; headless, at most N) before
+                                       which the direction button is pressed, counted from the starting scene's first tick
               --remind                 show a reminder notification through the desktop's notification service
                                        (what the game's daily reminder timer runs); a click on it starts the game
               --title TEXT             the reminder's title
@@ -136,6 +137,7 @@ internal static class Program
         {
             return Refuse(error, $"There is no scene '{options.Scene}'.");
         }
+        TapScript.Schedule(engine, new TickPresses(engine), options.Taps);
         using var host = new DesktopHost(engine, new DesktopHostOptions { Screenshots = screenshots, Log = session.Log });
         host.FocusLost += () => WindowEvents.FocusLost(engine);
         host.PausePressed += () => WindowEvents.PausePressed(engine);

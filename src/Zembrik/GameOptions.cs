@@ -14,7 +14,7 @@ public sealed record GameOptions
     /// <summary>Ticks a headless run lasts.</summary>
     public int Ticks { get; init; }
 
-    /// <summary>Ticks, counted from 1, before which the direction button is pressed.</summary>
+    /// <summary>Ticks, counted from 1 at the first tick of the starting scene, before which the direction button is pressed; in the window too.</summary>
     public IReadOnlyList<int> Taps { get; init; } = [];
 
     /// <summary>The scene to start on; null for the first of the build list.</summary>
@@ -40,8 +40,8 @@ public sealed record GameOptions
 
     /// <summary>
     /// Parses the arguments; on failure <paramref name="error"/> says what is wrong. --help or -h
-    /// anywhere asks for the usage alone; taps must lie within --ticks, each tick once; --remind needs
-    /// a title and a message and takes no play options.
+    /// anywhere asks for the usage alone; taps name each tick once and, headless, lie within --ticks;
+    /// --remind needs a title and a message and takes no play options.
     /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out GameOptions options, out string error)
     {
@@ -123,13 +123,14 @@ public sealed record GameOptions
             error = "--headless needs --ticks.";
             return false;
         }
-        if (!options.Headless && (ticksGiven || taps.Count > 0))
+        if (!options.Headless && ticksGiven)
         {
-            error = "--ticks and --taps go with --headless.";
+            error = "--ticks goes with --headless.";
             return false;
         }
+        // The window runs until the player quits, so its taps have no last tick to keep within.
         var lastTick = options.Ticks;
-        if (taps.Find(tap => tap > lastTick) is var late and > 0)
+        if (options.Headless && taps.Find(tap => tap > lastTick) is var late and > 0)
         {
             error = $"The tap before tick {late} comes after the last of the {lastTick} ticks.";
             return false;

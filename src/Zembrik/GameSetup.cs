@@ -20,7 +20,7 @@ public static class GameSetup
 
     /// <summary>
     /// The build list, one row per scene in build order: its name and the content builder that makes its
-    /// objects. The level select screen and "level1" .. "level15" join as rows with their builders (a
+    /// objects. "level1" .. "level15" join as rows with their builders (a
     /// level's marker searches the list's length, so it must hold the fifteen levels and at least three
     /// other scenes). Until the menu is built, its name opens a fresh play scene.
     /// </summary>
@@ -28,6 +28,7 @@ public static class GameSetup
     [
         (SceneNames.Play, PlayScene.Build),
         (SceneNames.Menu, PlayScene.Build),
+        (SceneNames.LevelSelect, LevelSelectScene.Build),
     ];
 
     /// <summary>Fills the build list from <see cref="SceneTable"/>.</summary>

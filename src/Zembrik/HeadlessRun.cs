@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Zembrik.Levels;
 using Zembrik.Platform.Core;
+using Zembrik.Platform.Input;
 using Zembrik.Run;
 
 namespace Zembrik;
@@ -26,10 +27,7 @@ public static class HeadlessRun
         }
         var host = new HeadlessHost(engine);
         var first = engine.Time.TickCount;
-        foreach (var tap in options.Taps)
-        {
-            host.PressBeforeTick(first + tap, () => PlayScript.FindIn(engine)?.bchangedir);
-        }
+        TapScript.Schedule(engine, new TickPresses(engine), options.Taps);
         if (options.Ticks == 0)
         {
             // A frame of no time: the scene's objects start, and no tick runs.

@@ -1,3 +1,4 @@
+using Zembrik.Platform.Input;
 using Zembrik.Platform.UI;
 
 namespace Zembrik.Platform.Core;
@@ -8,27 +9,20 @@ namespace Zembrik.Platform.Core;
 /// </summary>
 public sealed class HeadlessHost
 {
-    private readonly Dictionary<long, List<Func<Button?>>> presses = [];
+    private readonly TickPresses presses;
 
     /// <summary>A host for <paramref name="engine"/>.</summary>
     public HeadlessHost(Engine engine)
     {
         Engine = engine;
-        engine.TickStarting += PressDue;
+        presses = new TickPresses(engine);
     }
 
     /// <summary>The engine driven.</summary>
     public Engine Engine { get; }
 
     /// <summary>Presses the button that <paramref name="button"/> names at that moment, right before tick <paramref name="tick"/> (ticks count from 1).</summary>
-    public void PressBeforeTick(long tick, Func<Button?> button)
-    {
-        if (!presses.TryGetValue(tick, out var due))
-        {
-            presses[tick] = due = [];
-        }
-        due.Add(button);
-    }
+    public void PressBeforeTick(long tick, Func<Button?> button) => presses.PressBeforeTick(tick, button);
 
     /// <summary>Runs one frame that holds exactly one tick.</summary>
     public void Step() => Engine.RunFrame(Clock.TickSeconds);
@@ -50,22 +44,6 @@ public sealed class HeadlessHost
         while (Engine.Time.TickCount < target)
         {
             Engine.RunFrame(frame, target - Engine.Time.TickCount);
-        }
-    }
-
-    private void PressDue(long tick)
-    {
-        if (!presses.Remove(tick, out var due))
-        {
-            return;
-        }
-        foreach (var find in due)
-        {
-            if (find() is { IsActiveAndEnabled: true } button)
-            {
-                button.Press();
-                button.Release();
-            }
         }
     }
 }

@@ -68,6 +68,35 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Moves a live object of this scene and its children after every other object, as if they had just
+    /// been created: they are drawn over the rest and take a press first, as the last made are.
+    /// </summary>
+    public void BringToFront(GameObject gameObject)
+    {
+        if (gameObject.Scene != this || gameObject.SceneSlot < 0)
+        {
+            throw new InvalidOperationException($"'{gameObject.Name}' is not a live object of scene '{Name}'.");
+        }
+        Requeue(gameObject);
+    }
+
+    private void Requeue(GameObject gameObject)
+    {
+        objects.Remove(gameObject);
+        tagged.GetValueOrDefault(gameObject.Tag)?.Remove(gameObject);
+        gameObject.CreationIndex = created++;
+        objects.Add(gameObject);
+        Tagged(gameObject.Tag).Add(gameObject);
+        for (var i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            if (gameObject.Transform.GetChild(i).GameObject is { SceneSlot: >= 0 } child && child.Scene == this)
+            {
+                Requeue(child);
+            }
+        }
+    }
+
     /// <summary>The scene's objects with exactly <paramref name="tag"/>, in creation order, or null when none ever had it.</summary>
     internal IReadOnlyList<GameObject>? WithTag(string tag) => tagged.GetValueOrDefault(tag);
 

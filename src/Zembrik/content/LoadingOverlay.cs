@@ -31,8 +31,12 @@ internal static class LoadingOverlay
 
     internal static void ResetClassWideState() => coveringTip = null;
 
-    /// <summary>Builds the overlay on top of everything in <paramref name="scene"/> and returns its animator.</summary>
-    public static Animator Build(Scene scene)
+    /// <summary>
+    /// Builds the overlay on top of everything in <paramref name="scene"/> and returns its animator. With
+    /// <paramref name="overStartedWidgets"/> it also stays over widgets that the starts of objects built
+    /// before it make.
+    /// </summary>
+    public static Animator Build(Scene scene, bool overStartedWidgets = false)
     {
         var root = scene.Create("LoadingOverlay");
         var centreX = Screen.Width / 2f;
@@ -114,6 +118,10 @@ internal static class LoadingOverlay
             .AddTransition("uncover", "idle", atEnd: true)
             .AddTransition("idle", "cover", parameter: ContentNames.StartedParameter)
             .AddTransition("cover", ContentNames.LoadingTextClip, atEnd: true);
+        if (overStartedWidgets)
+        {
+            animator.GameObject.AddComponent(new OverlayOnTop { overlay = root });
+        }
         return animator;
     }
 }

@@ -190,8 +190,9 @@ public static class PlayScene
 
         BuildPausePanel(scene, canvas, play);
         BuildTutorial(scene, canvas, play);
-        BuildLevelCompleted(scene, canvas, play);
+        BuildLevelCompleted(scene, canvas, play, levelText);
         BuildGameOver(scene, canvas, play);
+        canvas.AddComponent(new CompletedOverGameOver { run = play });
         BuildSounds(scene, play);
         play.anim = LoadingOverlay.Build(scene);
     }
@@ -221,17 +222,25 @@ public static class PlayScene
         play.tutorial = panel;
     }
 
-    private static void BuildLevelCompleted(Scene scene, GameObject canvas, PlayScript play)
+    /// <summary>
+    /// The level-completed panel: its title, the level's name, and the ways on: the next level (after the
+    /// last one, the level select screen), the same level again, and the level select screen.
+    /// </summary>
+    private static void BuildLevelCompleted(Scene scene, GameObject canvas, PlayScript play, TextLabel levelTitle)
     {
-        var panel = Ui.Image(scene, canvas, "LevelCompleted", new Vector2(CentreX, 900), new Vector2(880, 700), Palettes.Panel).GameObject;
-        var title = Ui.Label(scene, panel, "LevelCompletedTitle", "Level completed!", new Vector2(CentreX, 700), 96);
+        var panel = Ui.Image(scene, canvas, "LevelCompleted", new Vector2(CentreX, 950), new Vector2(880, 860), Palettes.Panel).GameObject;
+        var title = Ui.Label(scene, panel, "LevelCompletedTitle", "Level completed!", new Vector2(CentreX, 610), 88);
+        var name = Ui.Label(scene, panel, "LevelCompletedName", levelTitle.Text, new Vector2(CentreX, 715), 64, Palettes.PanelNote);
+        panel.AddComponent(new LevelName { source = levelTitle, target = name });
         var animator = panel.AddComponent(new Animator());
         animator
             .AddState(new AnimationClip("waiting", 0f))
             .AddState(new AnimationClip("done", 0.5f, sample: t => title.Transform.LocalScale = new Vector3(0.6f + (0.4f * t), 0.6f + (0.4f * t), 1)))
             .AddTransition("waiting", "done", parameter: ContentNames.LevelDoneParameter);
-        Bind(play, Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 920), new Vector2(600, 150), "Next level", play.LoadNextLevel), null);
-        Bind(play, Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1110), new Vector2(600, 150), "Levels", () => play.loadSceneFromButton(SceneNames.LevelSelect)), null);
+        var size = new Vector2(600, 140);
+        Bind(play, Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 860), size, "Next level", play.LoadNextLevel), null);
+        Bind(play, Ui.Button(scene, panel, "LevelRetryButton", new Vector2(CentreX, 1030), size, "Play again", () => play.loadSceneFromButton(SceneNames.Play)), null);
+        Bind(play, Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1200), size, "Levels", () => play.loadSceneFromButton(SceneNames.LevelSelect)), null);
         play.LevelCompleted = panel;
     }
 

@@ -25,6 +25,9 @@ public static class ContentNames
     /// <summary>Name of the object every level scene carries; the level marker finds its scene by it.</summary>
     public const string FinishLine = "FinishLine";
 
+    /// <summary>Name of the level select screen's level button that is cloned for every level after the first (the first button itself).</summary>
+    public const string LevelButtonTemplate = "lvl";
+
     /// <summary>Name of the play scene's level title.</summary>
     public const string LevelText = "leveltext";
 

@@ -1,23 +1,56 @@
 using System.Globalization;
+using System.Numerics;
 using Zembrik.Flow;
 using Zembrik.Persist;
+using Zembrik.Platform.Animation;
+using Zembrik.Platform.Audio;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Files;
+using Zembrik.Platform.Scenes;
+using Zembrik.Platform.UI;
+using Zembrik.Run;
 using Zembrik.Services;
 
 namespace Zembrik.Levels;
 
-/// <summary>The level select screen's controller; it owns the level records and the level progress file.</summary>
+/// <summary>
+/// The level select screen's controller; it owns the level records and the level progress file. Its
+/// start step builds the grid of level buttons from the first one, which the content places in a
+/// y-up screen layer: the grid steps in screen pixels added to world positions, rows going down.
+/// </summary>
 public sealed class levels : Behaviour
 {
+    /// <summary>Index of the child of a level button that carries its completion mark.</summary>
+    public const int MarkChild = 2;
+
+    private const int Columns = 5;
+
     /// <summary>The level records, index i holding level i + 1; null until first needed in a program run.</summary>
     public static List<levelsList>? levelsArray;
 
+    /// <summary>The level buttons, index k holding the button of level k + 1; rebuilt at every start of the screen.</summary>
+    public static List<GameObject>? lvlButtonsArray;
+
     /// <summary>Puts the class-wide state back to its value at process start (tests start each game from it).</summary>
-    internal static void ResetClassWideState() => levelsArray = null;
+    internal static void ResetClassWideState()
+    {
+        levelsArray = null;
+        lvlButtonsArray = null;
+    }
+
+    /// <summary>The first level button (level 1), placed by the content.</summary>
+    public GameObject lvlBtnEx = null!;
+
+    /// <summary>Click sound of the buttons.</summary>
+    public AudioSource touchSound = null!;
+
+    /// <summary>The loading overlay's animator, handed to the scene transition.</summary>
+    public Animator anim = null!;
 
     /// <summary>Number of levels, and of default records.</summary>
     public int totalLevels;
+
+    private bool leaving;
 
     /// <summary>The level progress file's path: the data directory followed directly by "/lvlData".</summary>
     public static string LevelsPath => Device.PersistentDataPath + "/lvlData";
@@ -43,7 +76,127 @@ public sealed class levels : Behaviour
             levelsArray = DefaultRecords(totalLevels);
             prefs.SetString(PrefKeys.HasLevelDataYet, PrefKeys.True);
         }
+        addLevelButtons();
         Save();
+    }
+
+    /// <summary>The back key saves the statistics, not the level records, and quits.</summary>
+    protected override void Frame()
+    {
+        if (Engine.Input.BackKeyDown)
+        {
+            PlayScript.Save();
+            Device.Application.Quit();
+        }
+    }
+
+    /// <summary>
+    /// Builds <see cref="lvlButtonsArray"/>: the first button, then one clone of the "lvl" template per
+    /// further record, five to a row, each labelled with its level number and showing its completion
+    /// mark; then every button gets the press that loads its level.
+    /// </summary>
+    public void addLevelButtons()
+    {
+        var records = levelsArray ?? [];
+        var buttons = new List<GameObject> { lvlBtnEx };
+        lvlButtonsArray = buttons;
+        ShowMark(lvlBtnEx, records.Count > 0 && records[0].completed);
+        var rows = 0;
+        for (var k = 1; k < records.Count; k++)
+        {
+            if (Engine.Find(ContentNames.LevelButtonTemplate) is not { } template)
+            {
+                // The game raises no errors of its own: without its template the grid stops short.
+                Device.Log.Log("The level select screen needs an object named lvl; it shows " + buttons.Count.ToString(CultureInfo.InvariantCulture) + " level buttons.");
+                break;
+            }
+            if (k % Columns == 0)
+            {
+                rows++;
+            }
+            var clone = Engine.Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+            buttons.Add(clone);
+            var first = buttons[0].Transform.Position;
+            clone.Transform.Position = new Vector3(
+                first.X + ((float)(Screen.Width * (k % Columns)) / 5.76f),
+                first.Y + ((float)(Screen.Height * rows) / -5.12f),
+                0f);
+            clone.Transform.SetParent(lvlBtnEx.Transform.Parent, worldPositionStays: true);
+            if (FirstLabel(clone) is { } label)
+            {
+                label.Text = (k + 1).ToString(CultureInfo.InvariantCulture);
+            }
+            clone.Transform.LocalScale = lvlBtnEx.Transform.LocalScale;
+            ShowMark(clone, records[k].completed);
+        }
+        for (var k = 0; k < buttons.Count && k < SceneNames.LevelCount; k++)
+        {
+            var level = SceneNames.Level(k + 1);
+            buttons[k].GetComponent<Button>()?.OnPress(() => LoadScene(level));
+        }
+    }
+
+    /// <summary>For the screen's other buttons: changes to the scene the content names.</summary>
+    public void loadSceneFromButton(string scene) => LoadScene(scene);
+
+    /// <summary>
+    /// Changes scene behind the loading overlay: a name holding "level" starts level mode ("Play"
+    /// replacing everything, then that scene added on top), any other name replaces the screen. The
+    /// level records are written right after.
+    /// </summary>
+    public void LoadScene(string scene)
+    {
+        // A second press while the overlay starts to cover would queue a second change of scene on top
+        // of the first; the first press has decided where the player goes.
+        if (leaving)
+        {
+            return;
+        }
+        PlayScript.playsound(touchSound);
+        // A level the build list lacks is refused (and logged) by its transition alone, rather than
+        // leaving the player in an endless run they did not ask for.
+        if (scene.Contains(SceneNames.LevelPrefix, StringComparison.Ordinal) && Engine.Scenes.IsInBuildList(scene))
+        {
+            Leave(SceneNames.Play, LoadSceneMode.Replace);
+            Leave(scene, LoadSceneMode.Add);
+        }
+        else
+        {
+            Leave(scene, LoadSceneMode.Replace);
+        }
+        Save();
+    }
+
+    /// <summary>Starts one transition; only one that really starts (its scene is in the build list) closes the screen to later presses.</summary>
+    private void Leave(string scene, LoadSceneMode mode)
+    {
+        leaving |= Engine.Scenes.IsInBuildList(scene);
+        StartSequence(loading.Load(anim, scene, mode));
+    }
+
+    private static void ShowMark(GameObject button, bool completed)
+    {
+        if (button.Transform.ChildCount > MarkChild)
+        {
+            button.Transform.GetChild(MarkChild).GameObject.SetActive(completed);
+        }
+    }
+
+    /// <summary>The first text label on the object or, depth first, its children.</summary>
+    private static TextLabel? FirstLabel(GameObject gameObject)
+    {
+        if (gameObject.GetComponent<TextLabel>() is { } label)
+        {
+            return label;
+        }
+        for (var i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            if (FirstLabel(gameObject.Transform.GetChild(i).GameObject) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     /// <summary>

@@ -34,6 +34,9 @@ public sealed class CommandLineTests
     [InlineData("--remind", "--title", "Zembrik", "--message", "hello", "--scene", "Play")]
     [InlineData("--remind", "--title", "Zembrik", "--message", "hello", "--seed", "3")]
     [InlineData("--remind", "--title", "Zembrik", "--message", "hello", "--screenshot", "5:/tmp/zembrik-reminder.png")]
+    [InlineData("--taps", "4,4")]
+    [InlineData("--taps", "0")]
+    [InlineData("--taps", "5", "--ticks", "9")]
     public void A_bad_command_line_prints_the_usage_and_exits_with_2(params string[] args)
     {
         ClassWideState.Reset();
@@ -41,6 +44,16 @@ public sealed class CommandLineTests
         Assert.Equal(2, Program.Run(args, output, error));
         Assert.Contains("Usage:", error.ToString(), StringComparison.Ordinal);
         Assert.Equal("", output.ToString());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--taps", "3,500" }, false, new[] { 3, 500 })]
+    [InlineData(new[] { "--headless", "--ticks", "500", "--taps", "500,3" }, true, new[] { 500, 3 })]
+    public void The_window_takes_a_tap_script_as_a_headless_run_does_with_no_last_tick_to_keep_within(string[] args, bool headless, int[] taps)
+    {
+        Assert.True(GameOptions.TryParse(args, out var options, out var error), error);
+        Assert.Equal(headless, options.Headless);
+        Assert.Equal(taps, options.Taps);
     }
 
     [Theory]

@@ -131,4 +131,29 @@ public sealed class SceneIndexTests
         Assert.Null(engine.FindWithTag("piece"));
         Assert.Empty(engine.AllActive());
     }
+
+    [Fact]
+    public void An_object_brought_to_the_front_comes_after_every_other_with_its_children_in_every_search()
+    {
+        var first = scene.Create("first", "piece");
+        var front = scene.Create("front", "piece");
+        var child = scene.Create("child", "piece", parent: front);
+        var last = scene.Create("last", "piece");
+        var other = scene.Create("other", "other");
+
+        scene.BringToFront(front);
+
+        Assert.Equal([first, last, other, front, child], scene.Objects);
+        Assert.Equal([first, last, front, child], AllWithTag("piece"));
+        Assert.Equal([first, last, other, front, child], engine.AllActive());
+        Assert.Same(front, engine.Find("front"));
+
+        // Brought forward, the objects still go when destroyed, and later objects come after them.
+        var later = scene.Create("later", "piece");
+        engine.Destroy(first);
+        EndFrame();
+        Assert.Equal([last, front, child, later], AllWithTag("piece"));
+        Assert.Throws<InvalidOperationException>(() => scene.BringToFront(first));
+        Assert.Throws<InvalidOperationException>(() => scene.BringToFront(new GameObject("template")));
+    }
 }

@@ -55,4 +55,28 @@ public sealed class ContentContractTests
         Assert.True(records[^1].completed);
         Assert.StartsWith(SceneNames.LevelPrefix, SceneNames.Level(SceneNames.LevelCount), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_level_select_screen_carries_the_first_button_its_template_name_label_and_mark_and_the_loading_bar()
+    {
+        using var game = TestGame.Start(scene: SceneNames.LevelSelect);
+        var engine = game.Engine;
+        var first = engine.Find(ContentNames.LevelButtonTemplate)!;
+        var screen = engine.AllActive().Select(o => o.GetComponent<levels>()).Single(c => c is not null)!;
+        Assert.Same(first, screen.lvlBtnEx);
+        Assert.NotNull(first.GetComponent<Button>());
+        Assert.Equal("1", first.Transform.GetChild(0).GameObject.Require<TextLabel>().Text);
+        Assert.True(first.Transform.ChildCount > levels.MarkChild);
+        Assert.NotNull(first.Transform.GetChild(levels.MarkChild).GameObject.GetComponent<Image>());
+        Assert.NotNull(screen.touchSound.Clip);
+        Assert.NotNull(engine.Find(ContentNames.LoadingBar)?.GetComponent<Slider>());
+        Assert.True(ScreenLayer.IsUnder(first.Transform));
+
+        screen.anim.SetBool(ContentNames.StartedParameter, true);
+        for (var i = 0; i < 60 && screen.anim.CurrentClipName != ContentNames.LoadingTextClip; i++)
+        {
+            game.Step();
+        }
+        Assert.Equal(ContentNames.LoadingTextClip, screen.anim.CurrentClipName);
+    }
 }

@@ -224,7 +224,7 @@ public sealed class TransitionTests
     [InlineData(true)]
     public void A_refused_scene_leaves_the_buttons_working_so_the_next_press_still_changes_scene(bool levelMode)
     {
-        // Neither build list holds the level select screen, which the level-completed panel's button names.
+        // A content button may name a scene the build list lacks; the transition refuses it.
         using var game = TestGame.Start(scene: levelMode ? null : SceneNames.Play, prepare: g =>
         {
             if (levelMode)
@@ -241,7 +241,7 @@ public sealed class TransitionTests
         }
         game.Step();
         var run = game.Run;
-        run.loadSceneFromButton(levelMode ? SceneNames.LevelSelect : "Nowhere");
+        run.loadSceneFromButton("Nowhere");
         game.Step(30);
         Assert.Equal("idle", run.anim.CurrentClipName);
 

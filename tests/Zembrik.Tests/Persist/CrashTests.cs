@@ -7,6 +7,8 @@ using Zembrik.Tests.Support;
 namespace Zembrik.Tests.Persist;
 
 /// <summary>A process killed in the middle of saving leaves files that load, with the old content or the new.</summary>
+// The save files' per-path state is class-wide, and the game tests reset it.
+[Collection(GameCollection.Name)]
 public sealed class CrashTests
 {
     private const int Kills = 30;

@@ -10,6 +10,8 @@ namespace Zembrik.Tests.Persist;
 /// input. The mutations are those that once crashed the reader: runs of overwritten bytes, int32
 /// fields made huge or negative, record kinds swapped, and each file's graph under the other's name.
 /// </summary>
+// The save files' per-path state is class-wide, and the game tests reset it.
+[Collection(GameCollection.Name)]
 public sealed class DamagedInputFuzzTests
 {
     private const int RandomOverwrites = 20_000;

@@ -1,3 +1,4 @@
+using Zembrik.Flow;
 using Zembrik.Levels;
 using Zembrik.Persist;
 using Zembrik.Run;
@@ -313,12 +314,11 @@ public sealed class SaveCallersTests
         Assert.True(game.Games.ReportsOf(achievementWithGoogle.level1Id) > 150);
     }
 
+    /// <summary>Opens the level select screen afresh, as a press on its way in does, and returns its controller once it has started.</summary>
     private static levels StartLevelSelect(TestGame game)
     {
-        var screen = new levels();
-        game.Engine.Scenes.AddToBuildList("LevelSelectCase" + game.Engine.Scenes.SceneCountInBuildList, scene => scene.Create("levels").AddComponent(screen));
-        game.Engine.Scenes.LoadNow(game.Engine.Scenes.BuildListNames.Last());
+        var scene = game.Engine.Scenes.LoadNow(SceneNames.LevelSelect);
         game.Step();
-        return screen;
+        return scene.Objects.Select(o => o.GetComponent<levels>()).Single(screen => screen is not null)!;
     }
 }

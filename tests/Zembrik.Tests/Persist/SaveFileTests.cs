@@ -5,6 +5,8 @@ using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Persist;
 
+// The save files' per-path state is class-wide, and the game tests reset it.
+[Collection(GameCollection.Name)]
 public sealed class SaveFileTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -8,7 +8,7 @@ namespace Zembrik.Tests.Support;
 
 /// <summary>
 /// Small level scenes for tests of level mode: a finish line at <see cref="FinishY"/>, the level
-/// marker and two obstacles, added to the build list as "level1" to "level15" with a level select stand-in.
+/// marker and two obstacles, added to the build list as "level1" to "level15" after the game's own scenes.
 /// </summary>
 internal static class TestLevels
 {
@@ -16,7 +16,6 @@ internal static class TestLevels
 
     public static void Register(SceneManager scenes)
     {
-        scenes.AddToBuildList(SceneNames.LevelSelect, _ => { });
         for (var n = 1; n <= SceneNames.LevelCount; n++)
         {
             scenes.AddToBuildList(SceneNames.Level(n), Build);
