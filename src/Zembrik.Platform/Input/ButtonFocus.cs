@@ -16,7 +16,8 @@ namespace Zembrik.Platform.Input;
 /// already reaches) and not covered: a click at its centre lands on it. So the buttons of the topmost
 /// open page are the candidates whenever that page carries a panel button that takes the presses meant
 /// for what lies under it. After every frame a focus that is no longer a candidate moves to the
-/// candidate nearest to where it was, or is dropped when there is none or its object is gone.
+/// candidate nearest to where it was last seen as one (a page folded to nothing leaves its buttons at
+/// its centre), or is dropped when there is none or its object is gone.
 /// </remarks>
 public sealed class ButtonFocus
 {
@@ -28,6 +29,7 @@ public sealed class ButtonFocus
     private readonly Engine engine;
     private readonly List<Spot> spots = [];
     private Button? current;
+    private Vector2 currentCentre;
     private Button? hovered;
 
     internal ButtonFocus(Engine engine) => this.engine = engine;
@@ -53,25 +55,25 @@ public sealed class ButtonFocus
     {
         if (!IsAllowed() || Gather() == 0)
         {
-            current = null;
+            Focus(null);
             return false;
         }
         SortReadingOrder();
         var at = IndexOf(current);
         if (at < 0)
         {
-            current = spots[move == FocusMove.Previous ? spots.Count - 1 : 0].Button;
+            Focus(spots[move == FocusMove.Previous ? spots.Count - 1 : 0]);
             return true;
         }
-        current = move switch
+        Focus(move switch
         {
-            FocusMove.Next => spots[(at + 1) % spots.Count].Button,
-            FocusMove.Previous => spots[(at + spots.Count - 1) % spots.Count].Button,
+            FocusMove.Next => spots[(at + 1) % spots.Count],
+            FocusMove.Previous => spots[(at + spots.Count - 1) % spots.Count],
             FocusMove.Up => Nearest(at, -Vector2.UnitY),
             FocusMove.Down => Nearest(at, Vector2.UnitY),
             FocusMove.Left => Nearest(at, -Vector2.UnitX),
             _ => Nearest(at, Vector2.UnitX),
-        };
+        });
         return true;
     }
 
@@ -101,9 +103,16 @@ public sealed class ButtonFocus
     /// <summary>After a frame: moves or drops a focus that stopped being a candidate and finds the hovered button.</summary>
     internal void Refresh()
     {
-        if (current is not null && !IsCandidate(current, out _))
+        if (current is not null)
         {
-            current = current.GameObject.IsDestroyed ? null : NearestTo(current);
+            if (IsCandidate(current, out var spot))
+            {
+                currentCentre = spot.Centre;
+            }
+            else
+            {
+                Focus(current.GameObject.IsDestroyed ? null : NearestTo(currentCentre));
+            }
         }
         hovered = engine.Input.HoverPoint is { } point && engine.ButtonAt(point) is { } under && IsCandidate(under, out _) ? under : null;
         // Asked last and only when something would show: a climbing run pays for no question.
@@ -115,6 +124,12 @@ public sealed class ButtonFocus
     }
 
     private bool IsAllowed() => Allowed?.Invoke() ?? true;
+
+    private void Focus(Spot? spot)
+    {
+        current = spot?.Button;
+        currentCentre = spot?.Centre ?? default;
+    }
 
     private int Gather()
     {
@@ -223,49 +238,46 @@ public sealed class ButtonFocus
 
     /// <summary>
     /// The candidate nearest in <paramref name="direction"/> (a unit axis, y down) from the one at
-    /// <paramref name="from"/>: its centre lies that way, and the gap between the two rectangles across
-    /// the direction is no wider than the distance along it. Distance along counts once, the gap across
-    /// twice, so a button straight ahead beats a nearer one off to the side; none there, the focus stays.
+    /// <paramref name="from"/>: one whose centre lies beyond that button's edge on that side, so a wide
+    /// button does not step sideways into the row under it. Distance along the direction counts once
+    /// and the gap between the two rectangles across it twice, so a button straight ahead beats a nearer
+    /// one off to the side. None there, the focus stays.
     /// </summary>
-    private Button Nearest(int from, Vector2 direction)
+    private Spot Nearest(int from, Vector2 direction)
     {
         var origin = spots[from];
         var across = new Vector2(MathF.Abs(direction.Y), MathF.Abs(direction.X));
-        Button? best = null;
+        var edge = Vector2.Dot(origin.Half, new Vector2(MathF.Abs(direction.X), MathF.Abs(direction.Y)));
+        Spot? best = null;
         var bestScore = float.MaxValue;
         var bestOffset = float.MaxValue;
         foreach (var spot in spots)
         {
             var delta = spot.Centre - origin.Centre;
             var along = Vector2.Dot(delta, direction);
-            if (spot.Button == origin.Button || along < 1f)
+            if (along <= edge)
             {
                 continue;
             }
             var offset = MathF.Abs(Vector2.Dot(delta, across));
             var gap = MathF.Max(0f, offset - Vector2.Dot(origin.Half + spot.Half, across));
-            if (gap > along)
-            {
-                continue;
-            }
             var score = along + (2f * gap);
             if (score < bestScore || (score == bestScore && offset < bestOffset))
             {
-                (best, bestScore, bestOffset) = (spot.Button, score, offset);
+                (best, bestScore, bestOffset) = (spot, score, offset);
             }
         }
-        return best ?? origin.Button;
+        return best ?? origin;
     }
 
-    /// <summary>The candidate whose centre is nearest to where <paramref name="lost"/> stands, or null when there is none.</summary>
-    private Button? NearestTo(Button lost)
+    /// <summary>The candidate whose centre is nearest to <paramref name="centre"/>, or null when there is none.</summary>
+    private Spot? NearestTo(Vector2 centre)
     {
         if (Gather() == 0)
         {
             return null;
         }
         SortReadingOrder();
-        var centre = lost.ScreenRect.Centre;
         var best = spots[0];
         foreach (var spot in spots)
         {
@@ -274,7 +286,7 @@ public sealed class ButtonFocus
                 best = spot;
             }
         }
-        return best.Button;
+        return best;
     }
 
     /// <summary>A candidate with its screen centre, half its size and its place in drawing order.</summary>
