@@ -15,9 +15,10 @@ namespace Zembrik.Platform.Input;
 /// button that covers the screen is a surface for taps anywhere, which a tap where the pointer is
 /// already reaches) and not covered: a click at its centre lands on it. So the buttons of the topmost
 /// open page are the candidates whenever that page carries a panel button that takes the presses meant
-/// for what lies under it. After every frame a focus that is no longer a candidate moves to the
-/// candidate nearest to where it was last seen as one (a page folded to nothing leaves its buttons at
-/// its centre), or is dropped when there is none or its object is gone.
+/// for what lies under it. After every frame a focus that is no longer a candidate moves: back to the
+/// button a page opened over, once that page has gone; else to the candidate nearest to where it was
+/// last seen as one (a page folded to nothing leaves its buttons at its centre). It is dropped when
+/// there is none or its object is gone.
 /// </remarks>
 public sealed class ButtonFocus
 {
@@ -26,8 +27,13 @@ public sealed class ButtonFocus
 
     private static readonly Comparer<Spot> LeftToRight = Comparer<Spot>.Create(ByLeft);
 
+    // Pages open over pages a few deep at most; an older button than these is not gone back to.
+    private const int MostCovered = 8;
+
     private readonly Engine engine;
     private readonly List<Spot> spots = [];
+    // Buttons the focus left because something was opened over them, newest last.
+    private readonly List<Button> covered = [];
     private Button? current;
     private Vector2 currentCentre;
     private Button? hovered;
@@ -111,14 +117,14 @@ public sealed class ButtonFocus
             }
             else
             {
-                Focus(current.GameObject.IsDestroyed ? null : NearestTo(currentCentre));
+                Focus(current.GameObject.IsDestroyed ? null : Replacement(current));
             }
         }
         hovered = engine.Input.HoverPoint is { } point && engine.ButtonAt(point) is { } under && IsCandidate(under, out _) ? under : null;
         // Asked last and only when something would show: a climbing run pays for no question.
         if ((current is not null || hovered is not null) && !IsAllowed())
         {
-            current = null;
+            Focus(null);
             hovered = null;
         }
     }
@@ -129,6 +135,38 @@ public sealed class ButtonFocus
     {
         current = spot?.Button;
         currentCentre = spot?.Centre ?? default;
+        if (spot is null)
+        {
+            covered.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Where the focus goes from <paramref name="lost"/>, which stopped being a candidate: back to the
+    /// newest button it left for something opened over it that is a candidate again (the page that
+    /// covered it has closed), else to the candidate nearest to where it was. A button left because
+    /// something covers it is remembered, to come back to.
+    /// </summary>
+    private Spot? Replacement(Button lost)
+    {
+        for (var i = covered.Count - 1; i >= 0; i--)
+        {
+            if (IsCandidate(covered[i], out var back))
+            {
+                covered.RemoveRange(i, covered.Count - i);
+                return back;
+            }
+        }
+        var next = NearestTo(currentCentre);
+        if (next is not null && IsShown(lost, out _))
+        {
+            if (covered.Count == MostCovered)
+            {
+                covered.RemoveAt(0);
+            }
+            covered.Add(lost);
+        }
+        return next;
     }
 
     private int Gather()
@@ -153,7 +191,10 @@ public sealed class ButtonFocus
         return spots.Count;
     }
 
-    private bool IsCandidate(Button button, out Spot spot)
+    private bool IsCandidate(Button button, out Spot spot) => IsShown(button, out spot) && engine.ButtonAt(spot.Centre) == button;
+
+    /// <summary>Every rule of a candidate but the last: whether something drawn over it takes its clicks.</summary>
+    private static bool IsShown(Button button, out Spot spot)
     {
         spot = default;
         if (!button.IsActiveAndEnabled || !button.Interactable)
@@ -162,7 +203,7 @@ public sealed class ButtonFocus
         }
         var (centre, size) = button.ScreenRect;
         var half = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
-        if (half.X <= 0f || half.Y <= 0f || CoversScreen(centre, half) || !IsDrawn(button.GameObject) || engine.ButtonAt(centre) != button)
+        if (half.X <= 0f || half.Y <= 0f || CoversScreen(centre, half) || !IsDrawn(button.GameObject))
         {
             return false;
         }

@@ -182,23 +182,73 @@ public sealed class ButtonFocusTests
         Assert.Equal("settings", Focused);
     }
 
-    [Fact]
-    public void A_focus_on_a_page_that_closes_moves_to_the_nearest_button_left_and_one_under_a_page_that_opens_moves_onto_it()
+    /// <summary>Three home buttons and a page that opens over the lowest: a panel that takes the clicks, two buttons on it.</summary>
+    private GameObject BuildPageOverHome(Vector3 pageScale)
     {
+        Add(null, "top", new Vector2(540, 300), new Vector2(600, 150));
         Add(null, "far", new Vector2(540, 800), new Vector2(600, 150));
         Add(null, "near", new Vector2(540, 1500), new Vector2(600, 150));
-        var page = Page("page", Vector3.Zero);
+        var page = Page("page", pageScale);
         Add(page, "page panel", new Vector2(540, 1300), new Vector2(900, 600)).Interactable = false;
-        Add(page, "page top", new Vector2(540, 1150), new Vector2(400, 120));
+        Add(page, "page top", new Vector2(540, 1100), new Vector2(400, 120));
         Add(page, "page bottom", new Vector2(540, 1450), new Vector2(400, 120));
+        return page;
+    }
+
+    [Fact]
+    public void A_page_opened_over_the_focus_takes_it_to_its_nearest_button_and_gives_it_back_when_it_closes()
+    {
+        var page = BuildPageOverHome(Vector3.Zero);
         FocusOn("near");
 
         page.Transform.LocalScale = new Vector3(1, 1, 0);
         engine.RunFrame(Clock.TickSeconds);
         Assert.Equal("page bottom", Focused);
+        Focus.Move(FocusMove.Up);
+        Assert.Equal("page top", Focused);
 
+        // The far button is nearer to where the focus was, but the page had covered the near one.
         page.Transform.LocalScale = Vector3.Zero;
         engine.RunFrame(Clock.TickSeconds);
+        Assert.Equal("near", Focused);
+
+        // Given back, it is forgotten: a button the focus leaves later sends it to that button's nearest.
+        Focus.Move(FocusMove.Up);
+        engine.Find("far")!.Require<Button>().Interactable = false;
+        engine.RunFrame(Clock.TickSeconds);
+        Assert.Equal("top", Focused);
+    }
+
+    [Fact]
+    public void A_page_over_a_page_gives_the_focus_back_to_each_in_turn_as_they_close()
+    {
+        var first = BuildPageOverHome(Vector3.Zero);
+        var second = Page("second page", Vector3.Zero);
+        Add(second, "second panel", new Vector2(540, 1300), new Vector2(1000, 800)).Interactable = false;
+        Add(second, "on the second page", new Vector2(540, 1300), new Vector2(400, 120));
+        FocusOn("near");
+        var seen = new List<string?>();
+
+        foreach (var (page, scale) in new[] { (first, Vector3.One), (second, Vector3.One), (second, Vector3.Zero), (first, Vector3.Zero) })
+        {
+            page.Transform.LocalScale = scale;
+            engine.RunFrame(Clock.TickSeconds);
+            seen.Add(Focused);
+        }
+
+        Assert.Equal(["page bottom", "on the second page", "page bottom", "near"], seen);
+    }
+
+    [Fact]
+    public void A_focus_on_a_page_that_closes_moves_to_the_button_nearest_to_where_it_was_not_to_the_page_centre()
+    {
+        var page = BuildPageOverHome(Vector3.One);
+        FocusOn("page bottom");
+
+        // Folded to nothing, the page's buttons stand at its centre, nearer the far button.
+        page.Transform.LocalScale = Vector3.Zero;
+        engine.RunFrame(Clock.TickSeconds);
+
         Assert.Equal("near", Focused);
     }
 
