@@ -53,9 +53,9 @@ public sealed class ButtonFocus
     public Button? Hovered => hovered;
 
     /// <summary>
-    /// Moves the focus one step; with no focus yet, every move but <see cref="FocusMove.Previous"/>
-    /// focuses the first candidate in reading order, and that one the last. A spatial move with nothing
-    /// in its direction stays. False when no focus is possible now.
+    /// Moves the focus one step. With no focus yet, <see cref="FocusMove.Previous"/> focuses the last
+    /// candidate in reading order and every other move the first. A spatial move with nothing in its
+    /// direction stays. False, with no focus left, when none is possible now.
     /// </summary>
     public bool Move(FocusMove move)
     {
