@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Zembrik.Platform.Core;
+using Zembrik.Platform.Input;
 
 namespace Zembrik.Desktop;
 
@@ -18,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<string> pendingScreenshots = [];
     private RaylibCanvas? canvas;
     private readonly PointerFeed pointer = new();
+    private readonly StickSteps[] sticks = [.. Enumerable.Range(0, MaxGamepads).Select(_ => new StickSteps())];
     private int nextScreenshot;
     private List<ScreenshotRequest> scheduled = [];
 
@@ -213,13 +215,43 @@ public sealed class DesktopHost : IDisposable
             pointer.Button(change.Window, change.Down);
         }
         pointer.Deliver(input, Screen, touching || Raylib.IsMouseButtonDown(MouseButton.Left), window);
+        input.HoverPoint = !touching && Raylib.IsCursorOnScreen() ? point : null;
         // Raylib's queue of pressed keys keeps a key that went down and up again within one frame,
         // which its polled key state does not.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             MapKey(key, point);
         }
+        // A focus key held down steps again at the keyboard's repeat rate; the queue holds first presses only.
+        foreach (var key in (ReadOnlySpan<KeyboardKey>)[KeyboardKey.Tab, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right])
+        {
+            if (Raylib.IsKeyPressedRepeat(key) && FocusMoveOf(key) is { } move)
+            {
+                Engine.Focus.Move(move);
+            }
+        }
         MapGamepads(point);
+    }
+
+    /// <summary>The focus step a key makes: Tab forward in reading order (back with Shift), the arrows to the nearest button their way.</summary>
+    private static FocusMove? FocusMoveOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Tab when Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) => FocusMove.Previous,
+        KeyboardKey.Tab => FocusMove.Next,
+        KeyboardKey.Up => FocusMove.Up,
+        KeyboardKey.Down => FocusMove.Down,
+        KeyboardKey.Left => FocusMove.Left,
+        KeyboardKey.Right => FocusMove.Right,
+        _ => null,
+    };
+
+    /// <summary>Space, Enter or A: the focused button is pressed once a focus exists; until then it is a tap where the pointer is.</summary>
+    private void PressOrTap(Vector2 point)
+    {
+        if (!Engine.Focus.PressCurrent())
+        {
+            Engine.Input.Tap(point);
+        }
     }
 
     private void MapKey(KeyboardKey key, Vector2 point)
@@ -231,7 +263,10 @@ public sealed class DesktopHost : IDisposable
                 Raylib.ToggleBorderlessWindowed();
                 break;
             case KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter:
-                Engine.Input.Tap(point);
+                PressOrTap(point);
+                break;
+            case KeyboardKey.Tab or KeyboardKey.Up or KeyboardKey.Down or KeyboardKey.Left or KeyboardKey.Right:
+                Engine.Focus.Move(FocusMoveOf(key)!.Value);
                 break;
             case KeyboardKey.Escape:
                 PressEscape();
@@ -304,7 +339,10 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Any connected gamepad: A taps where the pointer is, as Space does; Start pauses; B is the back key.</summary>
+    /// <summary>
+    /// Any connected gamepad: the D-pad and the left stick move the focus; A presses the focused button
+    /// or taps where the pointer is, as Space does; Start pauses; B is the back key.
+    /// </summary>
     private void MapGamepads(Vector2 point)
     {
         for (var pad = 0; pad < MaxGamepads; pad++)
@@ -313,9 +351,22 @@ public sealed class DesktopHost : IDisposable
             {
                 continue;
             }
+            foreach (var (button, move) in (ReadOnlySpan<(GamepadButton, FocusMove)>)[
+                (GamepadButton.LeftFaceUp, FocusMove.Up), (GamepadButton.LeftFaceDown, FocusMove.Down),
+                (GamepadButton.LeftFaceLeft, FocusMove.Left), (GamepadButton.LeftFaceRight, FocusMove.Right)])
+            {
+                if (Raylib.IsGamepadButtonPressed(pad, button))
+                {
+                    Engine.Focus.Move(move);
+                }
+            }
+            if (sticks[pad].Step(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)) is { } pushed)
+            {
+                Engine.Focus.Move(pushed);
+            }
             if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown))
             {
-                Engine.Input.Tap(point);
+                PressOrTap(point);
             }
             if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight))
             {

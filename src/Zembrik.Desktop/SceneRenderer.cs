@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Zembrik.Platform.Core;
+using Zembrik.Platform.Input;
 using Zembrik.Platform.Rendering;
 using Zembrik.Platform.UI;
 
@@ -9,13 +10,31 @@ namespace Zembrik.Desktop;
 /// <summary>
 /// Reads the engine's loaded scenes and draws them on a canvas in logical screen pixels: the first
 /// active camera's background, then the world through that camera (sprites and trails by sorting
-/// order then creation order, then particles), then the widgets in scene and creation order. Only active objects
+/// order then creation order, then particles), then the widgets in scene and creation order, then the
+/// hover highlight and the focus ring over everything (<see cref="ButtonFocus"/>). Only active objects
 /// and enabled components are drawn. The camera, sprites and trails' heads are drawn where they stand
 /// between the last two ticks (<see cref="Interpolate"/>). After its first frames a steady scene draws
 /// without allocating.
 /// </summary>
 public sealed class SceneRenderer(ICanvas canvas)
 {
+    /// <summary>The focus ring's middle band: a strong amber, apart from every track colour and from the panels and faces.</summary>
+    public static readonly Color RingColor = Color.FromBytes(255, 190, 20);
+
+    /// <summary>The focus ring's edges either side of its band, so the ring reads on light faces and on dark panels alike.</summary>
+    public static readonly Color RingEdgeColor = Color.FromBytes(8, 8, 16);
+
+    /// <summary>Laid over a dark face under the mouse.</summary>
+    public static readonly Color LightHover = new(1f, 1f, 1f, 0.3f);
+
+    /// <summary>Laid over a light face under the mouse.</summary>
+    public static readonly Color DarkHover = new(0f, 0f, 0.05f, 0.2f);
+
+    // The ring in logical pixels, outwards from the button's edge: a clear gap, an edge, the band, an edge.
+    private const float RingGap = 6f;
+    private const float RingEdge = 4f;
+    private const float RingBand = 10f;
+
     private static readonly Comparison<SpriteEntry> BySortingOrder = static (a, b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
 
@@ -52,6 +71,7 @@ public sealed class SceneRenderer(ICanvas canvas)
             DrawWorld();
         }
         DrawInterface();
+        DrawFocus(engine.Focus);
     }
 
     private static bool IsShown(GameObject gameObject) => !gameObject.IsDestroyed && gameObject.ActiveInHierarchy;
@@ -252,10 +272,16 @@ public sealed class SceneRenderer(ICanvas canvas)
         {
             return;
         }
+        DrawShape(image, image.Color);
+    }
+
+    /// <summary>The image's shape, or its rectangle when it has no sprite, in <paramref name="colour"/>.</summary>
+    private void DrawShape(Image image, Color colour)
+    {
         var (centre, size) = ScreenRect(image);
         if (image.Sprite is null)
         {
-            Canvas.FillRectangle(centre - (size * 0.5f), size, image.Color);
+            Canvas.FillRectangle(centre - (size * 0.5f), size, colour);
             return;
         }
         var mesh = ShapeMeshes.For(image.Sprite);
@@ -268,8 +294,62 @@ public sealed class SceneRenderer(ICanvas canvas)
                 Place(mesh[i], flipped, sin, cos, centre),
                 Place(mesh[i + 1], flipped, sin, cos, centre),
                 Place(mesh[i + 2], flipped, sin, cos, centre),
-                image.Color);
+                colour);
         }
+    }
+
+    private void DrawFocus(ButtonFocus focus)
+    {
+        if (focus.Hovered is { } hovered)
+        {
+            DrawHover(hovered);
+        }
+        if (focus.Current is { } focused)
+        {
+            DrawRing(focused);
+        }
+    }
+
+    /// <summary>
+    /// Lightens a dark face under the mouse and darkens a light one, in the face's own shape; a faint
+    /// face (the round corner buttons) counts as dark, for the dark screen shows through it.
+    /// </summary>
+    private void DrawHover(Button button)
+    {
+        var face = button.GameObject.GetComponent<Image>();
+        var shown = face is { Enabled: true } && face.Color.A > 0f;
+        var light = shown && (((0.2126f * face!.Color.R) + (0.7152f * face.Color.G) + (0.0722f * face.Color.B)) * face.Color.A) > 0.5f;
+        var wash = light ? DarkHover : LightHover;
+        if (shown)
+        {
+            DrawShape(face!, wash);
+            return;
+        }
+        var (centre, size) = ScreenRect(button);
+        Canvas.FillRectangle(centre - (size * 0.5f), size, wash);
+    }
+
+    /// <summary>A square ring round the button's rectangle, clear of its face: an amber band between two dark edges.</summary>
+    private void DrawRing(Button button)
+    {
+        var (centre, size) = ScreenRect(button);
+        var half = (size * 0.5f) + new Vector2(RingGap);
+        DrawFrame(centre, half, RingEdge, RingEdgeColor);
+        half += new Vector2(RingEdge);
+        DrawFrame(centre, half, RingBand, RingColor);
+        half += new Vector2(RingBand);
+        DrawFrame(centre, half, RingEdge, RingEdgeColor);
+    }
+
+    /// <summary>A band <paramref name="width"/> wide just outside the rectangle of half-size <paramref name="inner"/> round <paramref name="centre"/>.</summary>
+    private void DrawFrame(Vector2 centre, Vector2 inner, float width, Color colour)
+    {
+        var outer = inner + new Vector2(width);
+        var topLeft = centre - outer;
+        Canvas.FillRectangle(topLeft, new Vector2(outer.X * 2f, width), colour);
+        Canvas.FillRectangle(new Vector2(topLeft.X, centre.Y + inner.Y), new Vector2(outer.X * 2f, width), colour);
+        Canvas.FillRectangle(new Vector2(topLeft.X, centre.Y - inner.Y), new Vector2(width, inner.Y * 2f), colour);
+        Canvas.FillRectangle(new Vector2(centre.X + inner.X, centre.Y - inner.Y), new Vector2(width, inner.Y * 2f), colour);
     }
 
     private void DrawSlider(Slider slider)

@@ -14,9 +14,13 @@ public static class GameSetup
     /// <summary>The scene the game starts on when none is asked for.</summary>
     public const string FirstScene = SceneNames.Play;
 
-    /// <summary>An engine with the game's random stream and audio device.</summary>
-    public static Engine CreateEngine(long? seed, IAudioDevice? audio = null) =>
-        new(seed is { } s ? new GameRandom(s) : new GameRandom(), audio, static () => new AetherPhysicsWorld());
+    /// <summary>An engine with the game's random stream and audio device, whose button focus stands aside while a run goes on with taps.</summary>
+    public static Engine CreateEngine(long? seed, IAudioDevice? audio = null)
+    {
+        var engine = new Engine(seed is { } s ? new GameRandom(s) : new GameRandom(), audio, static () => new AetherPhysicsWorld());
+        engine.Focus.Allowed = () => WindowEvents.FocusAllowed(engine);
+        return engine;
+    }
 
     /// <summary>
     /// The build list, one row per scene in build order: its name and the content builder that makes its

@@ -41,6 +41,16 @@ public static class WindowEvents
         }
     }
 
+    /// <summary>
+    /// Whether arrows, Tab and the gamepad may move a focus between buttons. Everywhere but on the play
+    /// scene, and there while its run stands on a panel of buttons: paused, over, or its level
+    /// completed. A run that climbs, waits for its first tap or shows the tutorial goes on with a tap
+    /// wherever the pointer is, so Space, Enter and A keep that meaning and a focus on a corner button
+    /// can never stand between the player and the tap that starts the run or closes the tutorial.
+    /// </summary>
+    public static bool FocusAllowed(Engine engine) =>
+        PlayScript.FindIn(engine) is not { } run || (!run.tutOpen && (run.paused || PlayScript.isdead || PlayScript.levelCompleted));
+
     /// <summary>The play scene's controller while its run moves: started, and neither paused, held by the tutorial nor dead.</summary>
     private static PlayScript? ClimbingRun(Engine engine) =>
         PlayScript.FindIn(engine) is { paused: false, tutOpen: false } run && PlayScript.started && !PlayScript.isdead ? run : null;

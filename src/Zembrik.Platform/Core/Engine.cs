@@ -14,7 +14,7 @@ namespace Zembrik.Platform.Core;
 /// The engine: scenes, behaviours, the fixed-step loop, input, physics and audio. Per frame it delivers
 /// input, runs as many ticks as the accumulated time holds (behaviour ticks, then the physics step,
 /// then collision callbacks), then every behaviour's frame callback, the timed sequences, the scene
-/// loads and the deferred destroys. Drawing is the host's, after <see cref="RunFrame"/>.
+/// loads, the deferred destroys and the check of the button focus. Drawing is the host's, after <see cref="RunFrame"/>.
 /// </summary>
 public sealed class Engine
 {
@@ -45,6 +45,7 @@ public sealed class Engine
         Physics = physics?.Invoke();
         Sequences = new SequenceRunner(Time);
         Scenes = new SceneManager(this);
+        Focus = new ButtonFocus(this);
     }
 
     /// <summary>Game time.</summary>
@@ -55,6 +56,9 @@ public sealed class Engine
 
     /// <summary>Pointer and back-key input.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>The button keys or a gamepad press, and the one under the mouse; checked after every frame.</summary>
+    public ButtonFocus Focus { get; }
 
     /// <summary>The build list and the loaded scenes.</summary>
     public SceneManager Scenes { get; }
@@ -121,6 +125,7 @@ public sealed class Engine
         Input.EndFrame();
         Scenes.Update();
         FlushDestroys();
+        Focus.Refresh();
     }
 
     /// <summary>Forgets time owed to the tick loop, after a pause or a stall, so the game never fast-forwards.</summary>
@@ -407,7 +412,7 @@ public sealed class Engine
     /// press. A button that is not interactable still takes it and does nothing, as a panel would, so a
     /// button behind it never fires. Images and labels let presses through.
     /// </summary>
-    private Button? ButtonAt(Vector2 point)
+    internal Button? ButtonAt(Vector2 point)
     {
         for (var s = Scenes.SceneCount - 1; s >= 0; s--)
         {

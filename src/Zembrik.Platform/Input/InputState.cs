@@ -4,8 +4,8 @@ using Zembrik.Platform.UI;
 namespace Zembrik.Platform.Input;
 
 /// <summary>
-/// What the player did since the last frame: pointer presses and releases in screen pixels and the
-/// back key. The host queues them between frames; the engine delivers them at the start of the next frame.
+/// What the player did since the last frame: pointer presses and releases in screen pixels, where the
+/// mouse rests, and the back key. The host queues them between frames; the engine delivers them at the start of the next frame.
 /// </summary>
 /// <remarks>
 /// The back key is seen once by each kind of consumer. Whatever runs once per frame (button handlers,
@@ -26,6 +26,9 @@ public sealed class InputState
 
     /// <summary>True while the back key's press is due to the code running now: its frame, or its one tick.</summary>
     public bool BackKeyDown => inTick ? backKeyThisTick : backKeyThisFrame;
+
+    /// <summary>Where the mouse rests on the screen, or null while none points into the game (touch, no window, outside it).</summary>
+    public Vector2? HoverPoint { get; set; }
 
     /// <summary>Queues a pointer press at a screen point.</summary>
     public void PointerDown(Vector2 point) => pointer.Enqueue((point, true));

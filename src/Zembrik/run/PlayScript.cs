@@ -111,14 +111,19 @@ public sealed partial class PlayScript : Behaviour
     private readonly DecimalText pauseScoreText = new("Score: ");
     private readonly DecimalText pauseBestText = new("High Score: ");
 
-    /// <summary>The play scene's controller, if a play scene is loaded.</summary>
+    /// <summary>The play scene's controller, if a play scene is loaded. Asked every frame a focus or hover shows, so it walks the scenes without an enumerator.</summary>
     public static PlayScript? FindIn(Engine engine)
     {
-        foreach (var candidate in engine.AllActive())
+        var scenes = engine.Scenes;
+        for (var s = 0; s < scenes.SceneCount; s++)
         {
-            if (candidate.GetComponent<PlayScript>() is { } run)
+            var objects = scenes.GetSceneAt(s).Objects;
+            for (var i = 0; i < objects.Count; i++)
             {
-                return run;
+                if (objects[i].ActiveInHierarchy && objects[i].GetComponent<PlayScript>() is { } run)
+                {
+                    return run;
+                }
             }
         }
         return null;

@@ -5,7 +5,8 @@ namespace Zembrik.Tests.Desktop;
 /// <summary>
 /// Plays the real game in its window (540 x 960: the logical screen at half size, 35.6 window pixels
 /// per world unit) through the X server: a click starts the run, the run ends on a wall or an
-/// obstacle, the game-over screen's retry starts a new run, and the back key saves and quits; under
+/// obstacle, the game-over screen's retry starts a new run, as Tab, the arrows and Enter press it at the
+/// next game over with the ring showing where they are, and the back key saves and quits; under
 /// a window manager, Escape and minimising pause a climbing run.
 /// </summary>
 public sealed class GameWindowTests
@@ -14,8 +15,11 @@ public sealed class GameWindowTests
     private const int MarkerStartY = 906;
     private static readonly (int X, int Y) RetryButton = (270, 505);
 
-    // A point of the retry button's face clear of its caption.
+    private static readonly (int X, int Y) MenuButton = (270, 605);
+
+    // A point of the retry button's face clear of its caption, and one of the menu button's.
     private static readonly (int X, int Y) RetryFace = (130, 505);
+    private static readonly (int X, int Y) MenuFace = (130, 605);
     private static readonly (byte R, byte G, byte B) ButtonFace = (242, 242, 247);
 
     private static int Luma((byte R, byte G, byte B) p) => ((p.R * 2126) + (p.G * 7152) + (p.B * 722)) / 10000;
@@ -71,6 +75,16 @@ public sealed class GameWindowTests
     {
         var shifts = before.SelectMany(b => after.Where(a => a > b && a - b < 300).Select(a => a - b)).ToList();
         return shifts.Count == 0 ? null : shifts.Min();
+    }
+
+    /// <summary>
+    /// Pixels of the focus ring's amber beside a game-over button (80 window pixels high, centred at
+    /// <paramref name="buttonY"/>), left and right of its face, where nothing else of the panel is drawn.
+    /// </summary>
+    private static int RingPixels(Screenshot shot, int buttonY)
+    {
+        static bool Amber((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 150 and < 230 && p.B < 80;
+        return shot.Where(98, buttonY - 35, 115, buttonY + 35, Amber).Count + shot.Where(425, buttonY - 35, 442, buttonY + 35, Amber).Count;
     }
 
     /// <summary>The pause panel's title, bright on the panel above the marker.</summary>
@@ -130,6 +144,34 @@ public sealed class GameWindowTests
             () => !Near((retried = Capture("retried")).Pixels[RetryFace.X, RetryFace.Y], ButtonFace) && Marker(retried.Pixels) is { } m && Math.Abs(m.Y - start.Y) < 20,
             game.Process, 30), "retry did not start a new run\n" + diagnostics());
 
+        // The second run, started with a click and left to run into a wall, ends on the same panel; the
+        // mouse rests on its menu button, which it darkens.
+        XTool.Click(display.Name, window, CentreX, 600);
+        Shot? again = null;
+        Assert.True(ChildProcess.WaitFor(() => Near((again = Capture("game-over-again")).Pixels[RetryFace.X, RetryFace.Y], ButtonFace), game.Process, 30),
+            "the second run did not end\n" + diagnostics());
+        Assert.True(Luma(again!.Pixels[MenuFace.X, MenuFace.Y]) < Luma(ButtonFace) - 20, "the button under the mouse is not highlighted\n" + diagnostics());
+        Assert.Equal(0, RingPixels(again.Pixels, RetryButton.Y));
+        Assert.Equal(0, RingPixels(again.Pixels, MenuButton.Y));
+
+        // Tab focuses the first button, the arrow moves the ring down, Shift+Tab back; Enter presses retry.
+        var rings = new List<(string Keys, int Retry, int Menu)>();
+        foreach (var keys in new[] { "Tab", "Down", "shift+Tab" })
+        {
+            XTool.Key(display.Name, keys);
+            Thread.Sleep(200);
+            var shot = Capture("focus-" + keys.Replace('+', '-')).Pixels;
+            rings.Add((keys, RingPixels(shot, RetryButton.Y), RingPixels(shot, MenuButton.Y)));
+        }
+        Assert.True(rings[0].Retry > 200 && rings[0].Menu == 0, $"Tab did not ring the retry button alone: {rings[0]}\n" + diagnostics());
+        Assert.True(rings[1].Menu > 200 && rings[1].Retry == 0, $"Down did not move the ring to the menu button: {rings[1]}\n" + diagnostics());
+        Assert.True(rings[2].Retry > 200 && rings[2].Menu == 0, $"Shift+Tab did not move the ring back: {rings[2]}\n" + diagnostics());
+        XTool.Key(display.Name, "Return");
+        Shot? enterRetried = null;
+        Assert.True(ChildProcess.WaitFor(
+            () => !Near((enterRetried = Capture("enter-retried")).Pixels[RetryFace.X, RetryFace.Y], ButtonFace) && Marker(enterRetried.Pixels) is { } m && Math.Abs(m.Y - start.Y) < 20,
+            game.Process, 30), "Enter on the focused retry button did not start a new run\n" + diagnostics());
+
         XTool.Run(display.Name, "keydown", "Escape");
         Thread.Sleep(150);
         XTool.Run(display.Name, "keyup", "Escape");
@@ -139,8 +181,8 @@ public sealed class GameWindowTests
         using (var stats = File.OpenRead(Path.Combine(folder, "data", "gamedata")))
         {
             Assert.True(StatsFormat.TryRead(stats, out var saved));
-            Assert.Single(saved.scores!);
-            Assert.Equal(1, saved.deaths);
+            Assert.Equal(2, saved.scores!.Count);
+            Assert.Equal(2, saved.deaths);
         }
         var lines = ChildProcess.Read(log);
         if (lines.Contains("audio: sound device open", StringComparison.Ordinal))

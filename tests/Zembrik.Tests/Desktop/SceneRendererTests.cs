@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zembrik.Desktop;
 using Zembrik.Platform.Core;
+using Zembrik.Platform.Input;
 using Zembrik.Platform.Rendering;
 using Zembrik.Platform.Scenes;
 using Zembrik.Platform.UI;
@@ -350,11 +351,17 @@ public sealed class SceneRendererTests
             rich.Text = "a <color=#00FF00>b</color>";
             AddWidget(scene, new Vector2(540, 500)).AddComponent(new Slider { Value = 0.5f });
             AddWidget(scene, new Vector2(540, 700)).AddComponent(new Image { Sprite = new Sprite("hex", SpriteShape.Hexagon) });
+            AddButton(scene, new Vector2(540, 1200), new Vector2(400, 150), Light);
+            AddButton(scene, new Vector2(540, 1500), new Vector2(130, 130), Faint, new Sprite("round", SpriteShape.Circle));
         });
+        engine.Focus.Move(FocusMove.Next);
+        engine.Input.HoverPoint = new Vector2(540, 1500);
         for (var i = 0; i < 10; i++)
         {
             engine.RunFrame(Clock.TickSeconds);
         }
+        Assert.NotNull(engine.Focus.Current);
+        Assert.NotNull(engine.Focus.Hovered);
         var renderer = new SceneRenderer(new CountingCanvas());
         for (var i = 0; i < 3; i++)
         {
@@ -368,6 +375,69 @@ public sealed class SceneRendererTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static readonly Color Light = Color.FromBytes(240, 240, 245);
+
+    private static readonly Color Faint = Color.White.WithAlpha(0.18f);
+
+    [Fact]
+    public void The_focused_button_gets_an_amber_ring_between_dark_edges_clear_of_its_face_and_no_other_button_does()
+    {
+        var engine = SceneWith(scene =>
+        {
+            AddCamera(scene, Vector2.Zero, 10f);
+            AddButton(scene, new Vector2(200, 300), new Vector2(130, 130), Faint, new Sprite("round", SpriteShape.Circle));
+            AddButton(scene, new Vector2(540, 960), new Vector2(400, 200), Light);
+        });
+        // Points of the ring round the wide button, outwards from its top edge at y 860: the gap, the inner edge, the band, the outer edge.
+        var band = new[] { new Vector2(540, 845), new Vector2(325, 960), new Vector2(755, 960), new Vector2(540, 1075) };
+
+        var unfocused = Draw(engine);
+        engine.Focus.Move(FocusMove.Next);
+        engine.Focus.Move(FocusMove.Down);
+        var focused = Draw(engine);
+
+        Assert.All(band, p => Assert.Equal(Background, unfocused.ColourAt(p)));
+        Assert.All(band, p => Assert.Equal(SceneRenderer.RingColor, focused.ColourAt(p)));
+        Assert.Equal(Background, focused.ColourAt(new Vector2(540, 857)));
+        Assert.Equal(SceneRenderer.RingEdgeColor, focused.ColourAt(new Vector2(540, 852)));
+        Assert.Equal(SceneRenderer.RingEdgeColor, focused.ColourAt(new Vector2(540, 838)));
+        Assert.Equal(Background, focused.ColourAt(new Vector2(540, 833)));
+        Assert.Equal(Light, focused.ColourAt(new Vector2(540, 960)));
+        Assert.Equal(Background, focused.ColourAt(new Vector2(200, 300 - 65 - 15)));
+    }
+
+    [Theory]
+    [InlineData(540f, 960f, true)]
+    [InlineData(200f, 300f, false)]
+    public void The_button_under_the_mouse_is_darkened_when_its_face_is_light_and_lightened_when_it_is_faint_in_its_own_shape(float x, float y, bool light)
+    {
+        var engine = SceneWith(scene =>
+        {
+            AddCamera(scene, Vector2.Zero, 10f);
+            AddButton(scene, new Vector2(200, 300), new Vector2(130, 130), Faint, new Sprite("round", SpriteShape.Circle));
+            AddButton(scene, new Vector2(540, 960), new Vector2(400, 200), Light);
+        });
+        var face = new Vector2(x, y);
+        var before = Draw(engine).ColourAt(face);
+
+        engine.Input.HoverPoint = face;
+        engine.RunFrame(Clock.TickSeconds);
+        var hovered = Draw(engine);
+
+        Assert.Equal(light ? Light : Faint, before);
+        Assert.Equal(light ? SceneRenderer.DarkHover : SceneRenderer.LightHover, hovered.ColourAt(face));
+        // Off the round face, inside its square, nothing is washed.
+        Assert.Equal(Background, hovered.ColourAt(new Vector2(200 - 60, 300 - 60)));
+        Assert.Equal(Background, hovered.ColourAt(new Vector2(540, 845)));
+    }
+
+    private static Button AddButton(Scene scene, Vector2 at, Vector2 size, Color face, Sprite? sprite = null)
+    {
+        var gameObject = AddWidget(scene, at);
+        gameObject.AddComponent(new Image { Size = size, Color = face, Sprite = sprite });
+        return gameObject.AddComponent(new Button { Size = size });
     }
 
     private static Engine SceneWith(Action<Scene> build)
