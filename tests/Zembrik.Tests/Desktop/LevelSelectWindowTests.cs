@@ -38,11 +38,15 @@ public sealed class LevelSelectWindowTests
         var picture = Path.Combine(folder, "grid.png");
         var log = Path.Combine(folder, "state", "zembrik.log");
         using var display = XDisplay.Open();
-        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--scene", SceneNames.LevelSelect, "--screenshot", "30:" + picture], display.Name);
+        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--scene", SceneNames.LevelSelect], display.Name);
         var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
-        Assert.True(ChildProcess.WaitFor(() => File.Exists(picture), game.Process, 60), "no screenshot\n" + diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + diagnostics());
+        var window = XTool.FindWindow(display.Name, "Zembrik");
+        // The pointer goes to the floor's corner: over a card, the hover wash would change its colours.
+        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        Thread.Sleep(700);
 
-        var shot = Screenshot.Load(picture);
+        var shot = XTool.Capture(display.Name, window, picture);
         for (var level = 1; level <= 15; level++)
         {
             var done = completed.Contains(level);
@@ -55,7 +59,6 @@ public sealed class LevelSelectWindowTests
 
         // A press on a level button writes the level progress file, whatever scene it then loads (an
         // unchanged file is not written again, so it is taken away first).
-        var window = XTool.FindWindow(display.Name, "Zembrik");
         File.Delete(progress);
         var (x, y) = LevelGrid.WindowPixel(7, shot.Width, shot.Height);
         XTool.Click(display.Name, window, x, y);
