@@ -110,7 +110,7 @@ internal static class Program
             error.WriteLine(noDisplay + " " + RunElsewhere);
             return 1;
         }
-        using var session = GameSession.Open(options, Environment.GetEnvironmentVariable, RaylibAudioDevice.Open);
+        using var session = GameSession.Open(options, Environment.GetEnvironmentVariable, RaylibAudioDevice.Open, static toasts => new ClipboardShareSheet(toasts));
         var engine = session.Engine;
         if (engine.Audio is RaylibAudioDevice)
         {

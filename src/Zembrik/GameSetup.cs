@@ -5,6 +5,8 @@ using Zembrik.Platform.Core;
 using Zembrik.Platform.Physics;
 using Zembrik.Platform.Scenes;
 using Zembrik.Platform.Services;
+using Zembrik.Platform.UI;
+using Zembrik.Services;
 
 namespace Zembrik;
 
@@ -39,10 +41,18 @@ public static class GameSetup
         }
     }
 
-    /// <summary>Installs the device services for <paramref name="engine"/>, with its files in <paramref name="folders"/>.</summary>
-    public static void InstallServices(Engine engine, DataDirectories folders, IPreferences preferences, IDebugLog log, IApplication application, IShareSheet? shareSheet = null)
+    /// <summary>
+    /// Installs the device services for <paramref name="engine"/>, with its files in <paramref name="folders"/>:
+    /// the notices in the engine's overlay, the local games service with this game's achievements and
+    /// leaderboard, and the share sheet <paramref name="shareSheet"/> makes for those notices (by default
+    /// one that only logs). Returns the games service, which the caller flushes at the end of the program run.
+    /// </summary>
+    public static LocalGamesService InstallServices(Engine engine, DataDirectories folders, IPreferences preferences, IDebugLog log, IApplication application, Func<ToastQueue, IShareSheet>? shareSheet = null)
     {
-        Device.Install(new DeviceServices(engine, preferences, folders.Data, log, application, new LocalGamesService(log), shareSheet ?? new LoggedShareSheet(log)));
+        var toasts = ToastQueue.Create(engine.Scenes.Overlay);
+        var games = new LocalGamesService(GamesContent.Configuration(), folders.Data, engine, toasts, log);
+        Device.Install(new DeviceServices(engine, preferences, folders.Data, log, application, games, shareSheet?.Invoke(toasts) ?? new LoggedShareSheet(log)));
+        return games;
     }
 
     /// <summary>Starts <paramref name="scene"/>, or the first scene when it is null; false when the build list has no such scene.</summary>

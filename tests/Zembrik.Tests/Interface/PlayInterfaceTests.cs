@@ -193,6 +193,8 @@ public sealed class PlayInterfaceTests
     {
         using var game = Climbing(ticks: 60);
         Die(game);
+        // The notice of the first death's achievement is drawn over every scene, the overlay included.
+        game.StepUntilNoNotice();
         var retry = game.Engine.Find("RetryButton")!.Require<Button>().ScreenRect.Centre;
         Cover(game);
 
