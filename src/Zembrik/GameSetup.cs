@@ -43,15 +43,14 @@ public static class GameSetup
 
     /// <summary>
     /// Installs the device services for <paramref name="engine"/>, with its files in <paramref name="folders"/>:
-    /// the notices in the engine's overlay, the local games service with this game's achievements and
-    /// leaderboard, and the share sheet <paramref name="shareSheet"/> makes for those notices (by default
+    /// the local games service with this game's achievements and leaderboard, its screens and the notices
+    /// in the engine's overlay, and the share sheet <paramref name="shareSheet"/> makes for those notices (by default
     /// one that only logs). Returns the games service, which the caller flushes at the end of the program run.
     /// </summary>
     public static LocalGamesService InstallServices(Engine engine, DataDirectories folders, IPreferences preferences, IDebugLog log, IApplication application, Func<ToastQueue, IShareSheet>? shareSheet = null)
     {
-        var toasts = ToastQueue.Create(engine.Scenes.Overlay);
-        var games = new LocalGamesService(GamesContent.Configuration(), folders.Data, engine, toasts, log);
-        Device.Install(new DeviceServices(engine, preferences, folders.Data, log, application, games, shareSheet?.Invoke(toasts) ?? new LoggedShareSheet(log)));
+        var games = new LocalGamesService(GamesContent.Configuration(), folders.Data, engine, log);
+        Device.Install(new DeviceServices(engine, preferences, folders.Data, log, application, games, shareSheet?.Invoke(games.Toasts) ?? new LoggedShareSheet(log)));
         return games;
     }
 

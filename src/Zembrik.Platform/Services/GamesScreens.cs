@@ -28,7 +28,8 @@ public sealed class GamesScreens
     private const float ListBottom = 1690f;
     private const float CloseY = 1800f;
 
-    private static readonly Color Shade = new(0.06f, 0.06f, 0.09f, 0.97f);
+    // Opaque: nothing of the scene under a screen shows through it.
+    private static readonly Color Shade = new(0.06f, 0.06f, 0.09f, 1f);
     private static readonly Color Heading = Color.White;
     private static readonly Color Note = new(0.7f, 0.7f, 0.75f, 1f);
     private static readonly Color Accent = new(0.55f, 0.85f, 1f, 1f);
@@ -67,7 +68,7 @@ public sealed class GamesScreens
             achievementRows.Add(new AchievementRow(
                 Box(overlay, root, "AchievementRow" + suffix, top + (pitch / 2f), new Vector2(RowWidth, pitch - 10f), LockedRow),
                 Label(overlay, root, "AchievementTitle" + suffix, "", top + (pitch * 0.33f), 42f, Heading, TextAlignment.Left),
-                Label(overlay, root, "AchievementStatus" + suffix, "", top + (pitch * 0.33f), 32f, Accent, TextAlignment.Right),
+                Label(overlay, root, "AchievementStatus" + suffix, "", top + (pitch * 0.68f), 32f, Accent, TextAlignment.Right),
                 Label(overlay, root, "AchievementNote" + suffix, "", top + (pitch * 0.68f), 32f, Note, TextAlignment.Left)));
         }
         CloseButton(overlay, root, "AchievementsClose", achievementsPanel);

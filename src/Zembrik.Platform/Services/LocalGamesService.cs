@@ -27,11 +27,11 @@ public sealed class LocalGamesService : IGamesService
     public const float UnlockNoticeSeconds = 3f;
 
     private readonly IDebugLog log;
-    private readonly ToastQueue toasts;
     private readonly TimeProvider time;
     private readonly string folder;
     private readonly List<AchievementState> achievements = [];
     private readonly Dictionary<string, AchievementState> byId = new(StringComparer.Ordinal);
+    private readonly string[] ids;
     private readonly Dictionary<string, (LeaderboardInfo Info, List<LeaderboardEntry> BestFirst)> boards = new(StringComparer.Ordinal);
     private readonly List<AchievementRecord> foreignAchievements = [];
     private readonly List<ScoreRecord> foreignScores = [];
@@ -43,18 +43,16 @@ public sealed class LocalGamesService : IGamesService
 
     /// <summary>
     /// The service for <paramref name="configuration"/>, with its file in <paramref name="dataFolder"/>,
-    /// which it reads at once; its screens and notices go into <paramref name="engine"/>'s overlay, and
-    /// it writes its changes at the engine's ends of tick and scene loads.
+    /// which it reads at once; its screens and then the notices go into <paramref name="engine"/>'s
+    /// overlay, so a notice shows over a screen, and it writes its changes at the engine's ends of tick and scene loads.
     /// </summary>
-    public LocalGamesService(GamesConfiguration configuration, string dataFolder, Engine engine, ToastQueue toasts, IDebugLog log, TimeProvider? time = null)
+    public LocalGamesService(GamesConfiguration configuration, string dataFolder, Engine engine, IDebugLog log, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(configuration);
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(engine);
-        ArgumentNullException.ThrowIfNull(toasts);
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
-        this.toasts = toasts;
         this.time = time ?? TimeProvider.System;
         folder = dataFolder;
         foreach (var info in configuration.Achievements)
@@ -63,11 +61,13 @@ public sealed class LocalGamesService : IGamesService
             achievements.Add(state);
             byId.Add(info.Id, state);
         }
+        ids = [.. configuration.Achievements.Select(static a => a.Id)];
         foreach (var info in configuration.Leaderboards)
         {
             boards.Add(info.Id, (info, []));
         }
         Screens = new GamesScreens(engine.Scenes.Overlay, achievements.Count);
+        Toasts = ToastQueue.Create(engine.Scenes.Overlay);
         Load();
         engine.TickEnded += WriteChanges;
         engine.Scenes.SceneLoaded += _ => WriteChanges();
@@ -81,6 +81,9 @@ public sealed class LocalGamesService : IGamesService
 
     /// <summary>Whether <see cref="Activate"/> was called.</summary>
     public bool IsActive { get; private set; }
+
+    /// <summary>The notices over every scene and screen: the service's own, and anyone's who has something to tell the player.</summary>
+    public ToastQueue Toasts { get; }
 
     /// <summary>The service's screens.</summary>
     public GamesScreens Screens { get; }
@@ -127,7 +130,7 @@ public sealed class LocalGamesService : IGamesService
     /// <inheritdoc/>
     public void ReportProgress(string achievementId, double percent)
     {
-        if (!byId.TryGetValue(achievementId, out var state))
+        if (StateOf(achievementId) is not { } state)
         {
             ReportUnknown(achievementId, "achievement");
             return;
@@ -141,7 +144,7 @@ public sealed class LocalGamesService : IGamesService
         {
             state.Progress = 100;
             state.UnlockedAt = time.GetUtcNow();
-            toasts.Show("Achievement unlocked: " + state.Info.Title, UnlockNoticeSeconds);
+            Toasts.Show("Achievement unlocked: " + state.Info.Title, UnlockNoticeSeconds);
             if (debugLog)
             {
                 log.Log("games: unlocked " + achievementId);
@@ -167,6 +170,22 @@ public sealed class LocalGamesService : IGamesService
         Insert(board.BestFirst, new LeaderboardEntry(score, time.GetUtcNow()));
         Changed();
         done(true);
+    }
+
+    /// <summary>
+    /// The configured achievement <paramref name="id"/>, or null. A game reports with the very strings
+    /// it configured, so they are tried by reference first, which costs a few compares instead of a hash of the identifier.
+    /// </summary>
+    private AchievementState? StateOf(string id)
+    {
+        for (var i = 0; i < ids.Length; i++)
+        {
+            if (ReferenceEquals(ids[i], id))
+            {
+                return achievements[i];
+            }
+        }
+        return byId.GetValueOrDefault(id);
     }
 
     /// <inheritdoc/>

@@ -32,6 +32,15 @@ public sealed class LocalGamesServiceTests : IDisposable
         Assert.Empty(stage.Log.Lines);
     }
 
+    [Fact]
+    public void A_report_with_an_equal_identifier_of_its_own_counts_as_the_configured_one()
+    {
+        stage.Games.ReportProgress(new string("ACH_THREE".AsSpan()), 100);
+        Assert.True(stage.Games.Achievement("ACH_THREE").IsUnlocked);
+        Assert.Equal(1, stage.Games.ReportsOf("ACH_THREE"));
+        Assert.Empty(stage.Log.Lines);
+    }
+
     [Theory]
     [InlineData(new[] { 30.0, 10.0 }, 30.0)]
     [InlineData(new[] { 10.0, 45.5, 20.0 }, 45.5)]

@@ -37,7 +37,7 @@ internal sealed class ServiceStage : IDisposable
 
     public Engine Engine { get; private set; } = null!;
 
-    public ToastQueue Toasts { get; private set; } = null!;
+    public ToastQueue Toasts => Games.Toasts;
 
     public LocalGamesService Games { get; private set; } = null!;
 
@@ -51,8 +51,7 @@ internal sealed class ServiceStage : IDisposable
     {
         Engine = new Engine();
         Engine.Scenes.AddToBuildList("Scene", Built.Add);
-        Toasts = ToastQueue.Create(Engine.Scenes.Overlay);
-        Games = new LocalGamesService(Configuration, Folder.Path, Engine, Toasts, Log, Clock);
+        Games = new LocalGamesService(Configuration, Folder.Path, Engine, Log, Clock);
     }
 
     /// <summary>One frame that holds one tick.</summary>

@@ -64,6 +64,20 @@ public sealed class ToastQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_notice_is_drawn_over_an_open_screen_of_the_service()
+    {
+        stage.Games.ShowAchievements();
+        stage.Games.ReportProgress("ACH_ONE", 100);
+        stage.Tick(20);
+
+        var canvas = new Interface.ScreenCanvas();
+        new SceneRenderer(canvas).Draw(stage.Engine);
+        var shown = canvas.Visible([]);
+        Assert.Contains(shown, static t => t.Text == "Achievement unlocked: First Steps");
+        Assert.Contains(shown, static t => t.Text == "Achievements");
+    }
+
+    [Fact]
     public void A_tap_on_a_button_under_a_notice_reaches_the_button()
     {
         var scene = stage.Engine.Scenes.LoadNow("Scene");
