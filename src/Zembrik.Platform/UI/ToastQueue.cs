@@ -20,7 +20,8 @@ public sealed class ToastQueue : Behaviour
     /// <summary>The notice's height in pixels.</summary>
     public const float Height = 130f;
 
-    private static readonly Color PanelColour = new(0.1f, 0.1f, 0.14f, 0.94f);
+    // Opaque once faded in: nothing under a notice shows through its text.
+    private static readonly Color PanelColour = new(0.1f, 0.1f, 0.14f, 1f);
     private static readonly Color EdgeColour = new(0.55f, 0.85f, 1f, 1f);
     private static readonly Color TextColour = Color.White;
 
