@@ -102,7 +102,7 @@ public sealed class LocalGamesService : IGamesService
     public IReadOnlyList<LeaderboardEntry> ScoresOf(string leaderboardId) =>
         boards.TryGetValue(leaderboardId, out var board) ? board.BestFirst : [];
 
-    /// <inheritdoc/>
+    /// <summary>The local service has no client to set up: its records were read when it was made.</summary>
     public void Initialise()
     {
     }

@@ -158,4 +158,23 @@ public sealed class GamesTriggerTests
         Assert.True(again.Games.Achievement(achievementWithGoogle.justStarting).UnlockedAt is null);
         Assert.Null(again.Toasts.Showing);
     }
+
+    [Fact]
+    public void Escape_over_an_open_screen_closes_it_and_leaves_a_climbing_run_unpaused()
+    {
+        using var game = TestGame.Start();
+        game.Run.player.Require<Hit>().Enabled = false;
+        game.Step();
+        game.TapAndStep();
+        achievementWithGoogle.showAchievements();
+        WindowEvents.EscapePressed(game.Engine);
+        game.Step();
+
+        Assert.False(game.Games.Screens.AchievementsPanel.IsOpen);
+        Assert.False(game.Run.paused);
+        Assert.False(game.Session.Application.QuitRequested);
+        WindowEvents.EscapePressed(game.Engine);
+        game.Step();
+        Assert.True(game.Run.paused);
+    }
 }
