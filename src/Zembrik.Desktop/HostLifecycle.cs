@@ -42,6 +42,11 @@ internal sealed class HostLifecycle(Engine engine, float closeGraceSeconds)
         }
         closingFor = 0f;
         QuitRequested?.Invoke();
+        // An open screen would take the back key for itself, and the game would close unsaved after the grace.
+        while (engine.OpenModal is { } modal)
+        {
+            modal.Close();
+        }
         engine.Input.PressBackKey();
     }
 

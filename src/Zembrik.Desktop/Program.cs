@@ -127,6 +127,7 @@ internal static class Program
             options,
             Environment.GetEnvironmentVariable,
             RaylibAudioDevice.Open,
+            static toasts => new ClipboardShareSheet(toasts),
             log => new SystemdUserTimerScheduler(log, reminder => ReminderOption.Line(game, reminder, options.DataDir), Environment.GetEnvironmentVariable));
         var engine = session.Engine;
         if (engine.Audio is RaylibAudioDevice)

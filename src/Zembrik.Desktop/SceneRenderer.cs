@@ -10,8 +10,9 @@ namespace Zembrik.Desktop;
 /// <summary>
 /// Reads the engine's loaded scenes and draws them on a canvas in logical screen pixels: the first
 /// active camera's background, then the world through that camera (sprites and trails by sorting
-/// order then creation order, then particles), then the widgets in scene and creation order, then the
-/// hover highlight and the focus ring over everything (<see cref="ButtonFocus"/>). Only active objects
+/// order then creation order, then particles), then the widgets in scene and creation order, the
+/// overlay's over every scene's, then the hover highlight and the focus ring over everything
+/// (<see cref="ButtonFocus"/>). Only active objects
 /// and enabled components are drawn. The camera, sprites and trails' heads are drawn where they stand
 /// between the last two ticks (<see cref="Interpolate"/>). After its first frames a steady scene draws
 /// without allocating.
@@ -84,9 +85,10 @@ public sealed class SceneRenderer(ICanvas canvas)
         widgets.Clear();
         Camera? camera = null;
         var sequence = 0;
-        for (var s = 0; s < engine.Scenes.SceneCount; s++)
+        // The overlay comes last, so its widgets are drawn over every scene's.
+        for (var s = 0; s <= engine.Scenes.SceneCount; s++)
         {
-            var objects = engine.Scenes.GetSceneAt(s).Objects;
+            var objects = (s < engine.Scenes.SceneCount ? engine.Scenes.GetSceneAt(s) : engine.Scenes.Overlay).Objects;
             for (var i = 0; i < objects.Count; i++)
             {
                 var gameObject = objects[i];

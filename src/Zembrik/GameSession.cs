@@ -2,13 +2,14 @@ using Zembrik.Platform.Audio;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Files;
 using Zembrik.Platform.Services;
+using Zembrik.Platform.UI;
 
 namespace Zembrik;
 
 /// <summary>
 /// One program run of the game: its folders, log, preferences store, engine and services, shared by the
 /// window and the headless host. It holds the data folder's lock for its whole life, so two copies never
-/// share a folder. Disposing it writes the preferences a last time, closes the log, releases the lock
+/// share a folder. Disposing it writes the games service's changes and the preferences a last time, closes the log, releases the lock
 /// and removes the folder of a headless run that was given none.
 /// </summary>
 public sealed class GameSession : IDisposable
@@ -16,8 +17,9 @@ public sealed class GameSession : IDisposable
     private readonly DataFolderLock? folderLock;
     private readonly string? temporaryRoot;
 
-    private GameSession(DataDirectories folders, FileDebugLog log, PreferencesStore preferences, Engine engine, DesktopApplication application, DataFolderLock? folderLock, string? temporaryRoot)
+    private GameSession(DataDirectories folders, FileDebugLog log, PreferencesStore preferences, Engine engine, DesktopApplication application, LocalGamesService games, DataFolderLock? folderLock, string? temporaryRoot)
     {
+        Games = games;
         Folders = folders;
         Log = log;
         Preferences = preferences;
@@ -39,6 +41,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The engine with the game's build list.</summary>
     public Engine Engine { get; }
 
+    /// <summary>The games service: achievements and the leaderboard, kept in the data folder.</summary>
+    public LocalGamesService Games { get; }
+
     /// <summary>The application: whether the game asked to quit.</summary>
     public DesktopApplication Application { get; }
 
@@ -48,9 +53,11 @@ public sealed class GameSession : IDisposable
     /// headless run with no data folder of its own gets a fresh temporary one, so it never reads or
     /// writes the player's files and replays the same way every time. Throws
     /// <see cref="DataFolderInUseException"/>, before it reads or writes any file, when another copy of the game
-    /// holds the data folder. Without <paramref name="notifications"/> reminders are only logged.
+    /// holds the data folder. <paramref name="shareSheet"/> makes the window's share sheet from the notices
+    /// it shows its result in; without it a share is only logged. Without <paramref name="notifications"/>
+    /// reminders are only logged.
     /// </summary>
-    public static GameSession Open(GameOptions options, Func<string, string?> environment, Func<IDebugLog, IAudioDevice>? audio = null, Func<IDebugLog, INotificationScheduler>? notifications = null)
+    public static GameSession Open(GameOptions options, Func<string, string?> environment, Func<IDebugLog, IAudioDevice>? audio = null, Func<ToastQueue, IShareSheet>? shareSheet = null, Func<IDebugLog, INotificationScheduler>? notifications = null)
     {
         string? temporaryRoot = null;
         if (options.Headless && options.DataDir is null)
@@ -81,9 +88,9 @@ public sealed class GameSession : IDisposable
         var preferences = new PreferencesStore(folders.Config, log);
         var engine = GameSetup.CreateEngine(options.Seed, audio?.Invoke(log));
         var application = new DesktopApplication(log, canOpenLinks: !options.Headless);
-        GameSetup.InstallServices(engine, folders, preferences, log, application, notifications: notifications?.Invoke(log));
+        var games = GameSetup.InstallServices(engine, folders, preferences, log, application, shareSheet, notifications?.Invoke(log));
         GameSetup.RegisterScenes(engine.Scenes);
-        return new GameSession(folders, log, preferences, engine, application, folderLock, temporaryRoot);
+        return new GameSession(folders, log, preferences, engine, application, games, folderLock, temporaryRoot);
     }
 
     /// <summary>What a host does after every frame: writes changed preferences.</summary>
@@ -92,6 +99,7 @@ public sealed class GameSession : IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
+        Games.Flush();
         Preferences.Flush(force: true);
         Log.Dispose();
         folderLock?.Dispose();

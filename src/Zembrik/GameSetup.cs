@@ -5,6 +5,8 @@ using Zembrik.Platform.Core;
 using Zembrik.Platform.Physics;
 using Zembrik.Platform.Scenes;
 using Zembrik.Platform.Services;
+using Zembrik.Platform.UI;
+using Zembrik.Services;
 
 namespace Zembrik;
 
@@ -45,12 +47,17 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// Installs the device services for <paramref name="engine"/>, with its files in <paramref name="folders"/>;
-    /// a share sheet or notification scheduler not given is one that only logs.
+    /// Installs the device services for <paramref name="engine"/>, with its files in <paramref name="folders"/>:
+    /// the local games service with this game's achievements and leaderboard, its screens and the notices
+    /// in the engine's overlay, the share sheet <paramref name="shareSheet"/> makes for those notices and the
+    /// reminder scheduler <paramref name="notifications"/> (by default ones that only log). Returns the games
+    /// service, which the caller flushes at the end of the program run.
     /// </summary>
-    public static void InstallServices(Engine engine, DataDirectories folders, IPreferences preferences, IDebugLog log, IApplication application, IShareSheet? shareSheet = null, INotificationScheduler? notifications = null)
+    public static LocalGamesService InstallServices(Engine engine, DataDirectories folders, IPreferences preferences, IDebugLog log, IApplication application, Func<ToastQueue, IShareSheet>? shareSheet = null, INotificationScheduler? notifications = null)
     {
-        Device.Install(new DeviceServices(engine, preferences, folders.Data, log, application, new LocalGamesService(log), shareSheet ?? new LoggedShareSheet(log), notifications ?? new LoggedNotificationScheduler(log)));
+        var games = new LocalGamesService(GamesContent.Configuration(), folders.Data, engine, log);
+        Device.Install(new DeviceServices(engine, preferences, folders.Data, log, application, games, shareSheet?.Invoke(games.Toasts) ?? new LoggedShareSheet(log), notifications ?? new LoggedNotificationScheduler(log)));
+        return games;
     }
 
     /// <summary>Starts <paramref name="scene"/>, or the first scene when it is null; false when the build list has no such scene.</summary>

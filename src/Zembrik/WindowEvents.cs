@@ -27,11 +27,12 @@ public static class WindowEvents
 
     /// <summary>
     /// Escape: a climbing run is paused as the pause key pauses it; in every other state (paused,
-    /// waiting, tutorial, game over, the menus) it is the back key.
+    /// waiting, tutorial, game over, the menus) it is the back key, and so is it while a screen of the
+    /// games service is open, which the back key closes.
     /// </summary>
     public static void EscapePressed(Engine engine)
     {
-        if (ClimbingRun(engine) is not null)
+        if (engine.OpenModal is null && ClimbingRun(engine) is not null)
         {
             PausePressed(engine);
         }

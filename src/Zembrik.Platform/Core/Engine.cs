@@ -82,6 +82,26 @@ public sealed class Engine
     /// <summary>Raised at the start of every tick with the number the tick will have, before any behaviour ticks.</summary>
     public event Action<long>? TickStarting;
 
+    /// <summary>Raised at the end of every tick, after the physics step and its collision callbacks.</summary>
+    public event Action? TickEnded;
+
+    /// <summary>The topmost shown <see cref="ModalPanel"/> of the overlay, or null when none holds the player.</summary>
+    public ModalPanel? OpenModal
+    {
+        get
+        {
+            var objects = Scenes.Overlay.Objects;
+            for (var i = objects.Count - 1; i >= 0; i--)
+            {
+                if (objects[i].GetComponent<ModalPanel>() is { IsOpen: true } panel)
+                {
+                    return panel;
+                }
+            }
+            return null;
+        }
+    }
+
     /// <summary>
     /// Runs one frame covering <paramref name="seconds"/> of game time, with at most
     /// <paramref name="maxTicks"/> ticks; time owed beyond them waits for the next frame.
@@ -95,6 +115,12 @@ public sealed class Engine
         Input.BeginFrame();
         // Objects that came into being last frame start before they can be pressed.
         RunStarts();
+        if (Input.BackKeyDown && OpenModal is { } modal)
+        {
+            // An open screen takes the back key for itself: neither this frame nor a tick sees it.
+            Input.ConsumeBackKey();
+            modal.Close();
+        }
         DeliverPointer();
         accumulator += frame;
         const double Tick = Clock.TickSeconds;
@@ -165,19 +191,28 @@ public sealed class Engine
         }
     }
 
-    /// <summary>The first active object with that name in the loaded scenes, in scene and creation order, or null.</summary>
+    /// <summary>The first active object with that name in the loaded scenes, in scene and creation order, then in the overlay; or null.</summary>
     public GameObject? Find(string name)
     {
         for (var s = 0; s < Scenes.SceneCount; s++)
         {
-            var objects = Scenes.GetSceneAt(s).Objects;
-            for (var i = 0; i < objects.Count; i++)
+            if (FindIn(Scenes.GetSceneAt(s), name) is { } found)
             {
-                var candidate = objects[i];
-                if (candidate.Name == name && candidate.ActiveInHierarchy)
-                {
-                    return candidate;
-                }
+                return found;
+            }
+        }
+        return FindIn(Scenes.Overlay, name);
+    }
+
+    private static GameObject? FindIn(Scene scene, string name)
+    {
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var candidate = objects[i];
+            if (candidate.Name == name && candidate.ActiveInHierarchy)
+            {
+                return candidate;
             }
         }
         return null;
@@ -326,6 +361,7 @@ public sealed class Engine
         StepPhysics();
         Input.EndTick();
         Time.TickCount++;
+        TickEnded?.Invoke();
     }
 
     private void StepPhysics()
@@ -380,7 +416,8 @@ public sealed class Engine
     {
         while (Input.TryDequeueButton(out var button))
         {
-            if (button.IsActiveAndEnabled)
+            // A key bound to a control of a scene must not work it from under an open screen.
+            if (button.IsActiveAndEnabled && (button.GameObject.Scene == Scenes.Overlay || OpenModal is null))
             {
                 button.Press();
                 button.Release();
@@ -407,30 +444,43 @@ public sealed class Engine
 
     /// <summary>
     /// The button a pointer press at <paramref name="point"/> lands on: the topmost shown button whose
-    /// rectangle holds the point, in the renderer's order (later scenes over earlier ones, later objects
-    /// over earlier ones). A hidden object, a disabled button or a rectangle scaled to nothing takes no
-    /// press. A button that is not interactable still takes it and does nothing, as a panel would, so a
-    /// button behind it never fires. Images and labels let presses through.
+    /// rectangle holds the point, in the renderer's order (the overlay over every scene, later scenes
+    /// over earlier ones, later objects over earlier ones). A hidden object, a disabled button or a
+    /// rectangle scaled to nothing takes no press. A button that is not interactable still takes it and
+    /// does nothing, as a panel would, so a button behind it never fires. Images and labels let presses through.
     /// </summary>
     internal Button? ButtonAt(Vector2 point)
     {
+        if (ButtonIn(Scenes.Overlay, point) is { } onTop)
+        {
+            return onTop;
+        }
         for (var s = Scenes.SceneCount - 1; s >= 0; s--)
         {
-            var objects = Scenes.GetSceneAt(s).Objects;
-            for (var i = objects.Count - 1; i >= 0; i--)
+            if (ButtonIn(Scenes.GetSceneAt(s), point) is { } button)
             {
-                var candidate = objects[i];
-                if (candidate.IsDestroyed || !candidate.ActiveInHierarchy)
+                return button;
+            }
+        }
+        return null;
+    }
+
+    private static Button? ButtonIn(Scene scene, Vector2 point)
+    {
+        var objects = scene.Objects;
+        for (var i = objects.Count - 1; i >= 0; i--)
+        {
+            var candidate = objects[i];
+            if (candidate.IsDestroyed || !candidate.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var components = candidate.Components;
+            for (var c = components.Count - 1; c >= 0; c--)
+            {
+                if (components[c] is Button { Enabled: true } button && button.Contains(point))
                 {
-                    continue;
-                }
-                var components = candidate.Components;
-                for (var c = components.Count - 1; c >= 0; c--)
-                {
-                    if (components[c] is Button { Enabled: true } button && button.Contains(point))
-                    {
-                        return button;
-                    }
+                    return button;
                 }
             }
         }

@@ -49,6 +49,13 @@ public sealed class InputState
     /// <summary>Queues the back key going down; the next frame delivers it.</summary>
     public void PressBackKey() => backKeyQueued = true;
 
+    /// <summary>Takes the back key's press away from everything that would still see it: this frame and the tick it is due to.</summary>
+    internal void ConsumeBackKey()
+    {
+        backKeyThisFrame = false;
+        backKeyForTick = false;
+    }
+
     internal bool TryDequeuePointer(out (Vector2 Point, bool Down) change) => pointer.TryDequeue(out change);
 
     internal bool TryDequeueButton(out Button button) => buttonPresses.TryDequeue(out button!);

@@ -17,7 +17,20 @@ public sealed class SceneManager
     private readonly List<Scene> scenes = [];
     private readonly Queue<SceneLoad> pending = new();
 
-    internal SceneManager(Engine engine) => this.engine = engine;
+    internal SceneManager(Engine engine)
+    {
+        this.engine = engine;
+        Overlay = new Scene("Overlay", -1, engine) { IsLoaded = true };
+    }
+
+    /// <summary>
+    /// A layer of objects over every scene, for what belongs to no scene (notices, the games service's
+    /// screens): never unloaded, not counted among the loaded scenes, drawn and pressed above them all.
+    /// </summary>
+    public Scene Overlay { get; }
+
+    /// <summary>Raised when a requested load has completed and its scene is built.</summary>
+    public event Action<Scene>? SceneLoaded;
 
     /// <summary>Number of scenes in the build list.</summary>
     public int SceneCountInBuildList => buildList.Count;
@@ -111,6 +124,7 @@ public sealed class SceneManager
         }
         load.Progress = 1f;
         load.IsDone = true;
+        SceneLoaded?.Invoke(load.Scene);
     }
 
     private void UnloadAllBut(Scene kept)

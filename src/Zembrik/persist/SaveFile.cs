@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
 using Zembrik.Platform.Files;
 using Zembrik.Platform.Services;
 
@@ -188,27 +187,13 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
 
     private void Quarantine(SavePathState state, string path)
     {
-        var stamp = _time.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = path + ".damaged-" + stamp;
-        try
+        if (DamagedFile.TryMoveAside(path, _time, out var aside))
         {
-            for (var n = 2; ; n++)
-            {
-                try
-                {
-                    File.Move(path, aside, overwrite: false);
-                    LoadProblem(state, $"Save file {path} is damaged; moved it aside to {aside}");
-                    return;
-                }
-                catch (IOException) when (File.Exists(aside) && File.Exists(path))
-                {
-                    aside = path + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-                }
-            }
+            LoadProblem(state, $"Save file {path} is damaged; moved it aside to {aside}");
         }
-        catch (Exception exception) when (IsFileError(exception))
+        else
         {
-            LoadProblem(state, $"Save file {path} is damaged and could not be moved aside: {exception.Message}");
+            LoadProblem(state, $"Save file {path} is damaged and could not be moved aside: {aside}");
         }
     }
 }

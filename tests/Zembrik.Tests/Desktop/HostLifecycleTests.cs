@@ -1,5 +1,6 @@
 using Zembrik.Desktop;
 using Zembrik.Platform.Core;
+using Zembrik.Platform.UI;
 
 namespace Zembrik.Tests.Desktop;
 
@@ -23,6 +24,24 @@ public sealed class HostLifecycleTests
         var frames = RunUntilClosed(engine, lifecycle, focused);
 
         Assert.Equal(1, quitRequests);
+        Assert.Equal(1, game.BackPresses);
+        Assert.True(game.Saved);
+        Assert.InRange(frames, 1, 5);
+    }
+
+    [Fact]
+    public void Closing_the_window_over_an_open_screen_closes_the_screen_so_the_game_still_sees_back_and_saves()
+    {
+        var (engine, game) = Game();
+        var lifecycle = new HostLifecycle(engine, 0.5f);
+        game.OnBack = lifecycle.RequestQuit;
+        var screen = engine.Scenes.Overlay.Create("Screen").AddComponent(new ModalPanel());
+        engine.RunFrame(Frame);
+
+        lifecycle.RequestClose();
+        var frames = RunUntilClosed(engine, lifecycle, focused: true);
+
+        Assert.False(screen.IsOpen);
         Assert.Equal(1, game.BackPresses);
         Assert.True(game.Saved);
         Assert.InRange(frames, 1, 5);

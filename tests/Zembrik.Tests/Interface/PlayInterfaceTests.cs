@@ -73,30 +73,7 @@ public sealed class PlayInterfaceTests
         game.Step();
     }
 
-    /// <summary>
-    /// What a player can read at this moment: every text that shows lies wholly on the screen (a text
-    /// wholly off it is hidden), no two cross, and none shows through a panel drawn over it.
-    /// </summary>
-    private static List<string> Readable(TestGame game)
-    {
-        var showingThrough = new List<string>();
-        var visible = Draw(game).Visible(showingThrough)
-            .Where(t => t.Box.Right > 0 && t.Box.X < Screen.Width && t.Box.Bottom > 0 && t.Box.Y < Screen.Height)
-            .ToList();
-        Assert.True(showingThrough.Count == 0, string.Join("\n", showingThrough));
-        foreach (var (text, box) in visible)
-        {
-            Assert.True(box.X >= 0 && box.Right <= Screen.Width && box.Y >= 0 && box.Bottom <= Screen.Height, $"'{text}' at {box} is cut off by the screen's edge");
-        }
-        for (var i = 0; i < visible.Count; i++)
-        {
-            for (var j = i + 1; j < visible.Count; j++)
-            {
-                Assert.False(visible[i].Box.IntersectsWith(visible[j].Box), $"'{visible[i].Text}' at {visible[i].Box} crosses '{visible[j].Text}' at {visible[j].Box}");
-            }
-        }
-        return [.. visible.Select(t => t.Text)];
-    }
+    private static List<string> Readable(TestGame game) => ReadableTexts.Of(game.Engine);
 
     [Fact]
     public void The_pause_panel_says_how_to_go_on_inside_the_panel()
@@ -193,6 +170,8 @@ public sealed class PlayInterfaceTests
     {
         using var game = Climbing(ticks: 60);
         Die(game);
+        // The notice of the first death's achievement is drawn over every scene, the overlay included.
+        game.StepUntilNoNotice();
         var retry = game.Engine.Find("RetryButton")!.Require<Button>().ScreenRect.Centre;
         Cover(game);
 

@@ -128,7 +128,7 @@ public sealed class DeathTests
 
         Assert.Equal(isBest ? score : storedBest, game.Prefs.GetInt(PrefKeys.Highscore));
         Assert.Equal(isBest ? 1 : 0, game.Games.ReportsOf(achievementWithGoogle.highscorerId));
-        Assert.Equal(isBest ? [((long)score, GPGSIds.leaderboard_high_scores)] : [], game.Games.Scores);
+        Assert.Equal(isBest ? [(long)score] : [], game.Games.ScoresOf(GPGSIds.leaderboard_high_scores).Select(static entry => entry.Score));
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Services;
+using Zembrik.Platform.UI;
 using Zembrik.Run;
 
 using Zembrik.Tests.Support;
@@ -35,6 +36,18 @@ internal sealed class TestGame : IDisposable
     public LocalGamesService Games => (LocalGamesService)Device.GamesService;
 
     public string DataDir => folder.Path;
+
+    /// <summary>The notices shown over every scene.</summary>
+    public ToastQueue Toasts => Engine.Find("Toasts")!.Require<ToastQueue>();
+
+    /// <summary>Steps until no notice shows, so a screen can be looked at without one over it.</summary>
+    public void StepUntilNoNotice()
+    {
+        for (var i = 0; i < 2000 && Toasts.Showing is not null; i++)
+        {
+            Step();
+        }
+    }
 
     /// <summary>The play scene's controller.</summary>
     public PlayScript Run => PlayScript.FindIn(Engine) ?? throw new InvalidOperationException("No play scene is running.");

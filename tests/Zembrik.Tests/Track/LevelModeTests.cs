@@ -2,6 +2,7 @@ using Zembrik.Persist;
 using Zembrik.Platform.Rendering;
 using Zembrik.Platform.UI;
 using Zembrik.Run;
+using Zembrik.Services;
 using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Track;
@@ -94,7 +95,7 @@ public sealed class LevelModeTests
         Assert.Equal([0], PlayScript.scores);
         Assert.Equal(1, PlayScript.deaths);
         Assert.Equal(0, game.Prefs.GetInt(PrefKeys.Prevscore));
-        Assert.Empty(game.Games.Scores);
+        Assert.Empty(game.Games.ScoresOf(GPGSIds.leaderboard_high_scores));
         Assert.False(game.Run.deadscore.Enabled);
     }
 }
