@@ -5,13 +5,16 @@ namespace Zembrik;
 /// <summary>What the command line asks of the game. <see cref="TryParse"/> rejects unknown options and bad values with a message.</summary>
 public sealed record GameOptions
 {
+    /// <summary>The seed a solving run plays with when none is given.</summary>
+    public const long SolveSeed = 1;
+
     /// <summary>Run without window or sound and print a summary.</summary>
     public bool Headless { get; init; }
 
     /// <summary>Seed of the random stream; null for an unseeded stream.</summary>
     public long? Seed { get; init; }
 
-    /// <summary>Ticks a headless run lasts.</summary>
+    /// <summary>Ticks a headless run lasts; a solving run stops sooner, at the finish line, and needs none.</summary>
     public int Ticks { get; init; }
 
     /// <summary>Ticks, counted from 1, before which the direction button is pressed.</summary>
@@ -22,6 +25,9 @@ public sealed record GameOptions
 
     /// <summary>The folder for all files; null for the XDG folders (or, headless, a fresh temporary folder).</summary>
     public string? DataDir { get; init; }
+
+    /// <summary>Search a tap schedule that completes the level of <see cref="Scene"/> and play it.</summary>
+    public bool Solve { get; init; }
 
     /// <summary>Print the usage and do nothing else.</summary>
     public bool Help { get; init; }
@@ -48,6 +54,11 @@ public sealed record GameOptions
             if (arg == "--headless")
             {
                 options = options with { Headless = true };
+                continue;
+            }
+            if (arg == "--solve")
+            {
+                options = options with { Solve = true };
                 continue;
             }
             if (arg is not ("--seed" or "--ticks" or "--taps" or "--scene" or "--data-dir"))
@@ -83,10 +94,20 @@ public sealed record GameOptions
                     return false;
             }
         }
-        if (options.Headless && !ticksGiven)
+        if (options.Solve && (!options.Headless || GameSetup.LevelNumber(options.Scene) is null || taps.Count > 0))
+        {
+            error = "--solve goes with --headless and --scene level1 .. level15, and without --taps.";
+            return false;
+        }
+        if (options.Headless && !ticksGiven && !options.Solve)
         {
             error = "--headless needs --ticks.";
             return false;
+        }
+        if (options.Solve)
+        {
+            // The first tap's heading is drawn from the random stream, so a schedule replays only with the seed it was found with.
+            options = options with { Ticks = ticksGiven ? options.Ticks : int.MaxValue, Seed = options.Seed ?? SolveSeed };
         }
         if (!options.Headless && (ticksGiven || taps.Count > 0))
         {
