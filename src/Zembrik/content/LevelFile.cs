@@ -10,7 +10,7 @@ namespace Zembrik.Content;
 /// SHAPE X Y WIDTH HEIGHT [ROTATION [TAG]]
 /// </code>
 /// "finish" gives the height of the finish line, once per file. Every other line is an obstacle: a
-/// shape of <see cref="LevelShape.ByName"/>, its centre, its width and height in world units (a round
+/// shape of <see cref="LevelShape.All"/>, its centre, its width and height in world units (a round
 /// shape's are equal), its rotation in degrees counter-clockwise (0 when left out) and its tag
 /// ("obstacle" when left out). Numbers use a dot for decimals. Every obstacle lies wholly inside the
 /// corridor and above the marker's start by <see cref="ClearAboveStart"/>, so no level kills before the
@@ -73,9 +73,9 @@ public static class LevelFile
 
     private static LevelPiece Piece(string file, int number, string[] fields)
     {
-        if (!LevelShape.ByName.TryGetValue(fields[0], out var shape))
+        if (LevelShape.Named(fields[0]) is not { } shape)
         {
-            throw new LevelFileException(file, number, $"unknown shape \"{fields[0]}\"; a line is \"finish\" or one of {string.Join(", ", LevelShape.ByName.Keys)}.");
+            throw new LevelFileException(file, number, $"unknown shape \"{fields[0]}\"; a line is \"finish\" or one of {string.Join(", ", LevelShape.All.Select(static known => known.Name))}.");
         }
         if (fields.Length is < 5 or > 7)
         {

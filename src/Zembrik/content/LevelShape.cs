@@ -15,15 +15,18 @@ public sealed class LevelShape
         Extent = new Vector2(points.Max(p => p.X) - points.Min(p => p.X), points.Max(p => p.Y) - points.Min(p => p.Y));
     }
 
-    /// <summary>The shapes by the names level files use.</summary>
-    public static IReadOnlyDictionary<string, LevelShape> ByName { get; } = new[]
-    {
-        new LevelShape("block", Sprites.Block, round: false),
-        new LevelShape("orb", Sprites.Orb, round: true),
-        new LevelShape("spike", Sprites.Spike, round: false),
-        new LevelShape("hexrock", Sprites.HexRock, round: false),
-        new LevelShape("spikeyball", Sprites.SpikyBall, round: false),
-    }.ToDictionary(shape => shape.Name, StringComparer.Ordinal);
+    /// <summary>Every shape a level file may name.</summary>
+    public static IReadOnlyList<LevelShape> All { get; } =
+    [
+        new("block", Sprites.Block, round: false),
+        new("orb", Sprites.Orb, round: true),
+        new("spike", Sprites.Spike, round: false),
+        new("hexrock", Sprites.HexRock, round: false),
+        new("spikeyball", Sprites.SpikyBall, round: false),
+    ];
+
+    /// <summary>The shape a level file calls <paramref name="name"/>, or null.</summary>
+    public static LevelShape? Named(string name) => All.FirstOrDefault(shape => shape.Name == name);
 
     /// <summary>The name in level files.</summary>
     public string Name { get; }
