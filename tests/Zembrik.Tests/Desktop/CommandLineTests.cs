@@ -23,6 +23,11 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--ticks", "0", "--taps", "1")]
     [InlineData("--headless", "--ticks", "5", "--taps", "2,2")]
     [InlineData("--headless", "--ticks", "5", "--taps", "1,3,1")]
+    [InlineData("--solve", "--scene", "level3")]
+    [InlineData("--headless", "--solve")]
+    [InlineData("--headless", "--solve", "--scene", "Play")]
+    [InlineData("--headless", "--solve", "--scene", "level16")]
+    [InlineData("--headless", "--solve", "--scene", "level3", "--taps", "4")]
     public void A_bad_command_line_prints_the_usage_and_exits_with_2(params string[] args)
     {
         ClassWideState.Reset();

@@ -8,7 +8,8 @@ namespace Zembrik.Tests.Support;
 
 /// <summary>
 /// Small level scenes for tests of level mode: a finish line at <see cref="FinishY"/>, the level
-/// marker and two obstacles, added to the build list as "level1" to "level15" with a level select stand-in.
+/// marker and two obstacles, put in the build list in the place of "level1" to "level15", with a level
+/// select stand-in when the list has no level select screen.
 /// </summary>
 internal static class TestLevels
 {
@@ -16,10 +17,20 @@ internal static class TestLevels
 
     public static void Register(SceneManager scenes)
     {
-        scenes.AddToBuildList(SceneNames.LevelSelect, _ => { });
+        if (!scenes.IsInBuildList(SceneNames.LevelSelect))
+        {
+            scenes.AddToBuildList(SceneNames.LevelSelect, _ => { });
+        }
         for (var n = 1; n <= SceneNames.LevelCount; n++)
         {
-            scenes.AddToBuildList(SceneNames.Level(n), Build);
+            if (scenes.IsInBuildList(SceneNames.Level(n)))
+            {
+                scenes.ReplaceInBuildList(SceneNames.Level(n), Build);
+            }
+            else
+            {
+                scenes.AddToBuildList(SceneNames.Level(n), Build);
+            }
         }
     }
 
