@@ -27,34 +27,11 @@ public static class LevelSolver
     {
         var engine = host.Engine;
         var taps = new List<int>();
-        var run = PlayScript.FindIn(engine);
-        for (var i = 0; i < TicksToAdopt && run is not { colorChosen: true }; i++)
+        if (Ready(host, step, first, taps, out var problem) is not { } ready)
         {
-            step();
-            run = PlayScript.FindIn(engine);
+            return new SolveOutcome(false, taps, null, null, problem);
         }
-        if (run is not { colorChosen: true } || engine.Scenes.SceneCount == 1)
-        {
-            return new SolveOutcome(false, taps, null, null, "No level was adopted by the run.");
-        }
-        for (var i = 0; i < TapsToStart && !PlayScript.started; i++)
-        {
-            var tick = engine.Time.TickCount + 1;
-            taps.Add((int)(tick - first));
-            host.PressBeforeTick(tick, () => PlayScript.FindIn(engine)?.bchangedir);
-            step();
-        }
-        if (!PlayScript.started || PlayScript.isdead)
-        {
-            return new SolveOutcome(false, taps, null, null, "The run did not start.");
-        }
-        if (engine.FindWithTag(Flow.ContentNames.FinishLineTag) is not { } line)
-        {
-            return new SolveOutcome(false, taps, null, null, "The level has no finish line.");
-        }
-        var model = TrackModel.Of(engine, run.player, Margin);
-        var start = new MarkerStart(engine.Time.TickCount, run.x, run.y, run.dir, run.speed / 10f);
-        if (ScheduleSearch.Find(model, start, line.Transform.Position.Y) is not { } schedule)
+        if (ScheduleSearch.Find(ready.Model, ready.Start, ready.FinishY) is not { } schedule)
         {
             return new SolveOutcome(false, taps, null, null, "No schedule completes the level: every way through touches a wall or an obstacle.");
         }
@@ -67,9 +44,50 @@ public static class LevelSolver
         {
             step();
         }
-        var problem = PlayScript.levelCompleted ? null
+        problem = PlayScript.levelCompleted ? null
             : PlayScript.isdead ? "The marker died on the schedule found; the search's model of the level is wrong."
             : "The run reached its last tick before the finish line.";
         return new SolveOutcome(PlayScript.levelCompleted, taps, schedule.Hardness, schedule.TightestWindow, problem);
+    }
+
+    /// <summary>
+    /// Runs the level until its run has started, adding the taps that start it to <paramref name="taps"/>,
+    /// and reads what the search needs; null, with the reason in <paramref name="problem"/>, when the run
+    /// never gets there.
+    /// </summary>
+    internal static SearchStart? Ready(HeadlessHost host, Action step, long first, List<int> taps, out string? problem)
+    {
+        var engine = host.Engine;
+        problem = null;
+        var run = PlayScript.FindIn(engine);
+        for (var i = 0; i < TicksToAdopt && run is not { colorChosen: true }; i++)
+        {
+            step();
+            run = PlayScript.FindIn(engine);
+        }
+        if (run is not { colorChosen: true } || engine.Scenes.SceneCount == 1)
+        {
+            problem = "No level was adopted by the run.";
+            return null;
+        }
+        for (var i = 0; i < TapsToStart && !PlayScript.started; i++)
+        {
+            var tick = engine.Time.TickCount + 1;
+            taps.Add((int)(tick - first));
+            host.PressBeforeTick(tick, () => PlayScript.FindIn(engine)?.bchangedir);
+            step();
+        }
+        if (!PlayScript.started || PlayScript.isdead)
+        {
+            problem = "The run did not start.";
+            return null;
+        }
+        if (engine.FindWithTag(Flow.ContentNames.FinishLineTag) is not { } line)
+        {
+            problem = "The level has no finish line.";
+            return null;
+        }
+        var start = new MarkerStart(engine.Time.TickCount, run.x, run.y, run.dir, run.speed / 10f);
+        return new SearchStart(TrackModel.Of(engine, run.player, Margin), start, line.Transform.Position.Y);
     }
 }

@@ -157,28 +157,40 @@ internal static class ScheduleSearch
                         {
                             continue;
                         }
-                        var options = Options(j, p, dir, out var finishesStraight);
-                        cost[j, p, Side(dir)] = finishesStraight ? 0f : (WindowWeight / options.Count) + options.Min(static option => option.Cost);
+                        var (count, least, finishesStraight) = Scan(j, p, dir, null);
+                        cost[j, p, Side(dir)] = finishesStraight ? 0f : (WindowWeight / count) + least;
                     }
                 }
             }
         }
 
-        /// <summary>
-        /// The taps that may come next after state (j, p, dir) and keep the level completable, in tick
-        /// order: a tap <c>Ahead</c> ticks on turns the marker on that tick, after it has gone straight on
-        /// the ticks between.
-        /// </summary>
         private List<(int Ahead, float Cost)> Options(int j, int p, int dir, out bool finishesStraight)
         {
             var options = new List<(int, float)>();
-            finishesStraight = false;
+            finishesStraight = Scan(j, p, dir, options).FinishesStraight;
+            return options;
+        }
+
+        /// <summary>
+        /// The taps that may come next after state (j, p, dir) and keep the level completable, in tick
+        /// order, into <paramref name="options"/> when it is given: a tap <c>Ahead</c> ticks on turns the
+        /// marker on that tick, after it has gone straight on the ticks between. Returns how many there
+        /// are, the least hardness after one of them, and whether going straight crosses the line.
+        /// </summary>
+        private (int Count, float Least, bool FinishesStraight) Scan(int j, int p, int dir, List<(int Ahead, float Cost)>? options)
+        {
+            var count = 0;
+            var least = float.PositiveInfinity;
+            var finishesStraight = false;
             for (var ahead = 1; j + ahead <= crossing; ahead++)
             {
                 var turned = p + ((ahead - 2) * dir);
                 if (Clear(j + ahead, turned) && winning[j + ahead, turned, Side(-dir)])
                 {
-                    options.Add((ahead, cost[j + ahead, turned, Side(-dir)]));
+                    var after = cost[j + ahead, turned, Side(-dir)];
+                    options?.Add((ahead, after));
+                    count++;
+                    least = MathF.Min(least, after);
                 }
                 var straight = p + (ahead * dir);
                 if (!Clear(j + ahead, straight))
@@ -190,7 +202,7 @@ internal static class ScheduleSearch
                     finishesStraight = true;
                 }
             }
-            return options;
+            return (count, least, finishesStraight);
         }
     }
 }
