@@ -98,6 +98,23 @@ public sealed class SolverTests(SolvedLevels solved) : IClassFixture<SolvedLevel
         }
     }
 
+    [Fact]
+    public void A_solving_run_that_completes_no_level_says_why_and_exits_with_its_own_code()
+    {
+        using var game = TestGame.Start(scene: null);
+        var (output, error) = (new StringWriter(), new StringWriter());
+
+        var code = HeadlessRun.Run(game.Session, new GameOptions { Headless = true, Solve = true, Scene = SceneNames.Play, Ticks = 500, Seed = 1 }, output, error);
+
+        Assert.Equal(HeadlessRun.Unsolved, code);
+        using var summary = JsonDocument.Parse(output.ToString());
+        Assert.False(summary.RootElement.GetProperty("solved").GetBoolean());
+        Assert.False(summary.RootElement.GetProperty("levelCompleted").GetBoolean());
+        Assert.Empty(summary.RootElement.GetProperty("taps").EnumerateArray());
+        Assert.False(summary.RootElement.TryGetProperty("hardness", out _));
+        Assert.Contains("No level", error.ToString(), StringComparison.Ordinal);
+    }
+
     private static (bool[] Completed, JsonElement Summary) Replay(int number, long seed, int ticks, IReadOnlyList<int> taps)
     {
         ClassWideState.Reset();
