@@ -29,9 +29,11 @@ internal static class Program
             Usage: Zembrik [--scene NAME] [--data-dir DIR] [--seed N] [--taps T1,T2,...] [--screenshot FRAME:PATH ...]
                    Zembrik --headless --ticks N [--taps T1,T2,...] [--seed N] [--scene NAME] [--data-dir DIR]
                    Zembrik --remind --title TEXT --message TEXT [--silent] [--data-dir DIR]
+                   Zembrik --headless --scene levelN --solve [--seed N] [--ticks N] [--data-dir DIR]
                    Zembrik --help
 
-              --scene NAME             start on this scene of the build list ({scenes}; first: "{GameSetup.FirstScene}")
+              --scene NAME             start on this scene of the build list ({scenes}; first: "{GameSetup.FirstScene}");
+                                       a level starts on top of "Play", as its button starts it
               --data-dir DIR           keep settings, save files and the log under DIR
               --seed N                 seed the game's random stream, to replay a run exactly
               --screenshot FRAME:PATH  write a picture of the window once that frame is drawn
@@ -40,6 +42,8 @@ internal static class Program
               --ticks N                how many ticks a headless run lasts (0: the scene as it starts)
               --taps LIST              comma-separated tick numbers (from 1, each once; headless, at most N) before
                                        which the direction button is pressed, counted from the starting scene's first tick
+              --solve                  search taps that complete the level, play them and print them with the
+                                       level's hardness; the run stops at the finish line, seeded {GameOptions.SolveSeed} unless --seed
               --remind                 show a reminder notification through the desktop's notification service
                                        (what the game's daily reminder timer runs); a click on it starts the game
               --title TEXT             the reminder's title
@@ -48,7 +52,8 @@ internal static class Program
               -h, --help               print this text
 
             Exit codes: 0 done (with --remind, whether shown or not), 1 the window or the summary could not be made,
-            {UsageError} a bad command line, {AlreadyRunning} the game already runs on the same data folder.
+            {UsageError} a bad command line, {AlreadyRunning} the game already runs on the same data folder,
+            {HeadlessRun.Unsolved} the solver did not complete the level.
             """;
     }
 
@@ -99,6 +104,13 @@ internal static class Program
                 return HeadlessRun.Run(session, options, output, error);
             }
             return Play(options, screenshots, error);
+        }
+        catch (Content.LevelFileException problem)
+        {
+            // A level the game was built with does not read: say which line, not where in the engine it was found.
+            error.WriteLine($"A level of the game cannot be read: {problem.Message}");
+            error.Flush();
+            return 1;
         }
         catch (DataFolderInUseException problem)
         {

@@ -5,13 +5,16 @@ namespace Zembrik;
 /// <summary>What the command line asks of the game. <see cref="TryParse"/> rejects unknown options and bad values with a message.</summary>
 public sealed record GameOptions
 {
+    /// <summary>The seed a solving run plays with when none is given.</summary>
+    public const long SolveSeed = 1;
+
     /// <summary>Run without window or sound and print a summary.</summary>
     public bool Headless { get; init; }
 
     /// <summary>Seed of the random stream; null for an unseeded stream.</summary>
     public long? Seed { get; init; }
 
-    /// <summary>Ticks a headless run lasts.</summary>
+    /// <summary>Ticks a headless run lasts; a solving run stops sooner, at the finish line, and needs none.</summary>
     public int Ticks { get; init; }
 
     /// <summary>Ticks, counted from 1 at the first tick of the starting scene, before which the direction button is pressed; in the window too.</summary>
@@ -22,6 +25,9 @@ public sealed record GameOptions
 
     /// <summary>The folder for all files; null for the XDG folders (or, headless, a fresh temporary folder).</summary>
     public string? DataDir { get; init; }
+
+    /// <summary>Search a tap schedule that completes the level of <see cref="Scene"/> and play it.</summary>
+    public bool Solve { get; init; }
 
     /// <summary>Print the usage and do nothing else.</summary>
     public bool Help { get; init; }
@@ -67,6 +73,11 @@ public sealed record GameOptions
                     "--remind" => options with { Remind = true },
                     _ => options with { Silent = true },
                 };
+                continue;
+            }
+            if (arg == "--solve")
+            {
+                options = options with { Solve = true };
                 continue;
             }
             if (arg is not ("--seed" or "--ticks" or "--taps" or "--scene" or "--data-dir" or "--title" or "--message"))
@@ -118,10 +129,20 @@ public sealed record GameOptions
             error = "--title, --message and --silent go with --remind.";
             return false;
         }
-        if (options.Headless && !ticksGiven)
+        if (options.Solve && (!options.Headless || GameSetup.LevelNumber(options.Scene) is null || taps.Count > 0))
+        {
+            error = "--solve goes with --headless and --scene level1 .. level15, and without --taps.";
+            return false;
+        }
+        if (options.Headless && !ticksGiven && !options.Solve)
         {
             error = "--headless needs --ticks.";
             return false;
+        }
+        if (options.Solve)
+        {
+            // The first tap's heading is drawn from the random stream, so a schedule replays only with the seed it was found with.
+            options = options with { Ticks = ticksGiven ? options.Ticks : int.MaxValue, Seed = options.Seed ?? SolveSeed };
         }
         if (!options.Headless && ticksGiven)
         {
@@ -148,7 +169,7 @@ public sealed record GameOptions
     private static string ReminderProblem(GameOptions options, bool ticksOrTaps) =>
         options switch
         {
-            _ when options.Headless || options.Seed is not null || options.Scene is not null || ticksOrTaps =>
+            _ when options.Headless || options.Solve || options.Seed is not null || options.Scene is not null || ticksOrTaps =>
                 "--remind takes only --title, --message, --silent and --data-dir.",
             { Title: null } or { Message: null } => "--remind needs --title and --message.",
             _ => "",

@@ -26,15 +26,15 @@ public static class GameSetup
 
     /// <summary>
     /// The build list, one row per scene in build order: its name and the content builder that makes its
-    /// objects. "level1" .. "level15" join as rows with their builders (a
-    /// level's marker searches the list's length, so it must hold the fifteen levels and at least three
-    /// other scenes). Until the menu is built, its name opens a fresh play scene.
+    /// objects. A level's marker searches the list's length, so it must hold the fifteen levels and at
+    /// least three other scenes. Until the menu is built, its name opens a fresh play scene.
     /// </summary>
     public static IReadOnlyList<(string Name, Action<Scene> Build)> SceneTable { get; } =
     [
         (SceneNames.Play, PlayScene.Build),
         (SceneNames.Menu, PlayScene.Build),
         (SceneNames.LevelSelect, LevelSelectScene.Build),
+        .. Enumerable.Range(1, SceneNames.LevelCount).Select(static number => (SceneNames.Level(number), (Action<Scene>)(scene => LevelScene.Build(scene, number)))),
     ];
 
     /// <summary>Fills the build list from <see cref="SceneTable"/>.</summary>
@@ -60,15 +60,39 @@ public static class GameSetup
         return games;
     }
 
-    /// <summary>Starts <paramref name="scene"/>, or the first scene when it is null; false when the build list has no such scene.</summary>
+    /// <summary>
+    /// Starts <paramref name="scene"/>, or the first scene when it is null; false when the build list has
+    /// no such scene. A level starts as its button starts it: "Play" replacing everything, then the level
+    /// added on top, which finishes loading over the first frames.
+    /// </summary>
     public static bool TryStart(Engine engine, string? scene)
     {
         var name = scene ?? FirstScene;
-        if (!engine.Scenes.IsInBuildList(name))
+        var scenes = engine.Scenes;
+        if (!scenes.IsInBuildList(name))
         {
             return false;
         }
-        engine.Scenes.LoadNow(name);
+        if (LevelNumber(name) is null)
+        {
+            scenes.LoadNow(name);
+            return true;
+        }
+        scenes.LoadNow(SceneNames.Play);
+        scenes.LoadAsync(name, LoadSceneMode.Add);
         return true;
+    }
+
+    /// <summary>The number of the level scene named <paramref name="scene"/>, or null when it names none of the levels.</summary>
+    public static int? LevelNumber(string? scene)
+    {
+        for (var number = 1; number <= SceneNames.LevelCount; number++)
+        {
+            if (scene == SceneNames.Level(number))
+            {
+                return number;
+            }
+        }
+        return null;
     }
 }

@@ -3,6 +3,7 @@ using Zembrik.Levels;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Input;
 using Zembrik.Run;
+using Zembrik.Solver;
 
 namespace Zembrik;
 
@@ -13,9 +14,13 @@ namespace Zembrik;
 /// </summary>
 public static class HeadlessRun
 {
+    /// <summary>Exit code of a solving run that did not complete its level.</summary>
+    public const int Unsolved = 4;
+
     /// <summary>
     /// Runs the session's engine as <paramref name="options"/> say and writes the summary; returns the
-    /// exit code: 0, 2 for a scene the build list lacks, 1 when the summary cannot be written.
+    /// exit code: 0, 2 for a scene the build list lacks, 1 when the summary cannot be written,
+    /// <see cref="Unsolved"/> when a solving run found no schedule or its schedule did not complete the level.
     /// </summary>
     public static int Run(GameSession session, GameOptions options, TextWriter output, TextWriter error)
     {
@@ -27,23 +32,40 @@ public static class HeadlessRun
         }
         var host = new HeadlessHost(engine);
         var first = engine.Time.TickCount;
-        TapScript.Schedule(engine, new TickPresses(engine), options.Taps);
-        if (options.Ticks == 0)
-        {
-            // A frame of no time: the scene's objects start, and no tick runs.
-            engine.RunFrame(0f);
-            session.EndFrame();
-        }
-        while (engine.Time.TickCount - first < options.Ticks && !session.Application.QuitRequested)
+        void Step()
         {
             host.Step();
             session.EndFrame();
         }
-        var summary = Summary((int)(engine.Time.TickCount - first), PlayScript.FindIn(engine));
+        SolveOutcome? solved = null;
+        if (options.Solve)
+        {
+            solved = LevelSolver.Play(host, Step, first, options.Ticks);
+        }
+        else
+        {
+            TapScript.Schedule(engine, new TickPresses(engine), options.Taps);
+            if (options.Ticks == 0)
+            {
+                // A frame of no time: the scene's objects start, and no tick runs.
+                engine.RunFrame(0f);
+                session.EndFrame();
+            }
+            while (engine.Time.TickCount - first < options.Ticks && !session.Application.QuitRequested)
+            {
+                Step();
+            }
+        }
+        var summary = Summary((int)(engine.Time.TickCount - first), PlayScript.FindIn(engine), options.Seed, solved);
         try
         {
             output.WriteLine(summary);
             output.Flush();
+            if (solved is { Completed: false, Problem: var problem })
+            {
+                TryWrite(error, problem ?? "The level was not completed.");
+                return Unsolved;
+            }
             return 0;
         }
         catch (IOException problem)
@@ -66,13 +88,17 @@ public static class HeadlessRun
         }
     }
 
-    private static string Summary(int ticks, PlayScript? run)
+    private static string Summary(int ticks, PlayScript? run, long? seed, SolveOutcome? solved)
     {
         using var json = new MemoryStream();
         using (var writer = new Utf8JsonWriter(json))
         {
             writer.WriteStartObject();
             writer.WriteNumber("ticks", ticks);
+            if (seed is { } given)
+            {
+                writer.WriteNumber("seed", given);
+            }
             writer.WriteBoolean("started", PlayScript.started);
             writer.WriteBoolean("paused", run?.paused ?? false);
             writer.WriteBoolean("isdead", PlayScript.isdead);
@@ -96,6 +122,23 @@ public static class HeadlessRun
             writer.WriteNumber("blockspassed", PlayScript.blockspassed);
             writer.WriteNumber("scores", PlayScript.scores?.Count ?? 0);
             writer.WriteNumber("completedLevels", levels.levelsArray?.Count(record => record.completed) ?? 0);
+            writer.WriteNumber("level", storeLevelNumber.lvlNum);
+            writer.WriteBoolean("levelCompleted", PlayScript.levelCompleted);
+            if (solved is not null)
+            {
+                writer.WriteBoolean("solved", solved.Completed);
+                writer.WriteStartArray("taps");
+                foreach (var tap in solved.Taps)
+                {
+                    writer.WriteNumberValue(tap);
+                }
+                writer.WriteEndArray();
+                if (solved.Hardness is { } hardness)
+                {
+                    writer.WriteNumber("hardness", MathF.Round(hardness, 3));
+                    writer.WriteNumber("tightestWindow", solved.TightestWindow ?? 0);
+                }
+            }
             writer.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(json.ToArray());

@@ -50,6 +50,17 @@ public sealed class SceneManager
     /// <summary>Adds a scene to the build list with the content builder that makes its objects.</summary>
     public void AddToBuildList(string name, Action<Scene> build) => buildList.Add((name, build));
 
+    /// <summary>Gives the build list's scene named <paramref name="name"/> another content builder, keeping its place in the list.</summary>
+    public void ReplaceInBuildList(string name, Action<Scene> build)
+    {
+        var index = BuildIndexOf(name);
+        if (index < 0)
+        {
+            throw new ArgumentException($"There is no scene '{name}' in the build list.", nameof(name));
+        }
+        buildList[index] = (name, build);
+    }
+
     /// <summary>True when the build list holds a scene of that name.</summary>
     public bool IsInBuildList(string name) => BuildIndexOf(name) >= 0;
 

@@ -37,6 +37,9 @@ public static class Palettes
     /// <summary>The faint seams between floor tiles.</summary>
     public static readonly Color Seam = new(1f, 1f, 1f, 0.06f);
 
+    /// <summary>The dark cells of a level's chequered finish line, between the white ones.</summary>
+    public static readonly Color FinishDark = new(0.1f, 0.1f, 0.12f, 1f);
+
     /// <summary>Grey-blue of panels and the loading overlay; opaque, so nothing behind a panel shows through it.</summary>
     public static readonly Color Panel = new(0.09f, 0.09f, 0.13f, 1f);
 

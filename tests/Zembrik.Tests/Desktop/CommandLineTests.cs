@@ -37,6 +37,12 @@ public sealed class CommandLineTests
     [InlineData("--taps", "4,4")]
     [InlineData("--taps", "0")]
     [InlineData("--taps", "5", "--ticks", "9")]
+    [InlineData("--solve", "--scene", "level3")]
+    [InlineData("--remind", "--title", "Zembrik", "--message", "hello", "--solve")]
+    [InlineData("--headless", "--solve")]
+    [InlineData("--headless", "--solve", "--scene", "Play")]
+    [InlineData("--headless", "--solve", "--scene", "level16")]
+    [InlineData("--headless", "--solve", "--scene", "level3", "--taps", "4")]
     public void A_bad_command_line_prints_the_usage_and_exits_with_2(params string[] args)
     {
         ClassWideState.Reset();

@@ -24,9 +24,23 @@ public sealed class SceneTableTests
     {
         using var game = TestGame.Start(scene: scene);
         game.Step(10);
-        var loaded = game.Engine.Scenes.GetSceneAt(0);
-        Assert.Equal(scene, loaded.Name);
+        var loaded = game.Engine.Scenes.GetSceneByName(scene);
+        Assert.NotNull(loaded);
         Assert.True(loaded.IsLoaded);
-        Assert.NotEmpty(loaded.Objects);
+        // The level select screen's row stands empty until its screen is built.
+        if (scene != Zembrik.Flow.SceneNames.LevelSelect)
+        {
+            Assert.NotEmpty(loaded.Objects);
+        }
+    }
+
+    [Fact]
+    public void The_build_list_holds_the_fifteen_levels_and_three_other_scenes_so_the_level_marker_reaches_the_last()
+    {
+        var names = GameSetup.SceneTable.Select(row => row.Name).ToList();
+        var levels = Enumerable.Range(1, Zembrik.Flow.SceneNames.LevelCount).Select(Zembrik.Flow.SceneNames.Level).ToList();
+        Assert.All(levels, level => Assert.Contains(level, names));
+        Assert.Contains(Zembrik.Flow.SceneNames.LevelSelect, names);
+        Assert.True(names.Count - levels.Count >= 3);
     }
 }

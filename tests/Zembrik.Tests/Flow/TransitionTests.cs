@@ -224,15 +224,13 @@ public sealed class TransitionTests
     [InlineData(true)]
     public void A_refused_scene_leaves_the_buttons_working_so_the_next_press_still_changes_scene(bool levelMode)
     {
-        // A content button may name a scene the build list lacks; the transition refuses it.
+        // A scene that is neither "Play" nor a level leaves level mode, so in both modes a name the build
+        // list lacks is refused.
         using var game = TestGame.Start(scene: levelMode ? null : SceneNames.Play, prepare: g =>
         {
             if (levelMode)
             {
-                for (var n = 1; n <= SceneNames.LevelCount; n++)
-                {
-                    g.Engine.Scenes.AddToBuildList(SceneNames.Level(n), TestLevels.Build);
-                }
+                TestLevels.Register(g.Engine.Scenes);
             }
         });
         if (levelMode)

@@ -8,7 +8,7 @@ namespace Zembrik.Tests.Support;
 
 /// <summary>
 /// Small level scenes for tests of level mode: a finish line at <see cref="FinishY"/>, the level
-/// marker and two obstacles, added to the build list as "level1" to "level15" after the game's own scenes.
+/// marker and two obstacles, put in the build list in the place of "level1" to "level15".
 /// </summary>
 internal static class TestLevels
 {
@@ -18,7 +18,14 @@ internal static class TestLevels
     {
         for (var n = 1; n <= SceneNames.LevelCount; n++)
         {
-            scenes.AddToBuildList(SceneNames.Level(n), Build);
+            if (scenes.IsInBuildList(SceneNames.Level(n)))
+            {
+                scenes.ReplaceInBuildList(SceneNames.Level(n), Build);
+            }
+            else
+            {
+                scenes.AddToBuildList(SceneNames.Level(n), Build);
+            }
         }
     }
 

@@ -1,0 +1,132 @@
+using System.Text.Json;
+using Zembrik.Content;
+using Zembrik.Desktop;
+using Zembrik.Flow;
+using Zembrik.Levels;
+using Zembrik.Platform.Scenes;
+using Zembrik.Run;
+using Zembrik.Solver;
+using Zembrik.Tests.Support;
+
+namespace Zembrik.Tests.LevelPlay;
+
+/// <summary>
+/// Every level is proven completable: the solver's schedule, replayed by an ordinary tap script in a
+/// fresh data folder, crosses the finish line and marks the level in the level progress file.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class SolverTests(SolvedLevels solved) : IClassFixture<SolvedLevels>
+{
+    /// <summary>How far the hardness figure may fall from one level to the next, as a share of the earlier level's.</summary>
+    private const float Tolerance = 0.1f;
+
+    public static TheoryData<int> Numbers => [.. Enumerable.Range(1, SceneNames.LevelCount)];
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void The_solvers_schedule_replayed_as_a_tap_script_completes_the_level_and_marks_it_in_the_file(int number)
+    {
+        var solution = solved.Solutions[number];
+        Assert.True(solution.Solved, solution.Error);
+        Assert.Equal(0, solution.ExitCode);
+        Assert.Equal(GameOptions.SolveSeed, solution.Seed);
+
+        var (completed, summary) = Replay(number, solution.Seed, solution.Ticks, solution.Taps);
+
+        Assert.True(summary.GetProperty("levelCompleted").GetBoolean());
+        Assert.False(summary.GetProperty("isdead").GetBoolean());
+        Assert.Equal(number, summary.GetProperty("level").GetInt32());
+        Assert.Equal(1, summary.GetProperty("completedLevels").GetInt32());
+        Assert.Equal([.. Enumerable.Range(1, SceneNames.LevelCount).Select(n => n == number)], completed);
+    }
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void The_first_half_of_the_schedule_alone_does_not_complete_the_level(int number)
+    {
+        var solution = solved.Solutions[number];
+        var (completed, summary) = Replay(number, solution.Seed, solution.Ticks, solution.Taps.Take(solution.Taps.Count / 2).ToList());
+        Assert.False(summary.GetProperty("levelCompleted").GetBoolean());
+        Assert.True(summary.GetProperty("isdead").GetBoolean());
+        Assert.DoesNotContain(true, completed);
+    }
+
+    [Fact]
+    public void The_hardness_rises_from_level_to_level_falling_by_at_most_a_tenth()
+    {
+        var hardness = Enumerable.Range(1, SceneNames.LevelCount).Select(n => solved.Solutions[n].Hardness).ToList();
+        for (var n = 1; n < hardness.Count; n++)
+        {
+            Assert.True(hardness[n] >= hardness[n - 1] * (1 - Tolerance), $"Level {n + 1} ({hardness[n]}) is much easier than level {n} ({hardness[n - 1]}).");
+        }
+        Assert.True(hardness[^1] > 20 * hardness[0], $"The last level ({hardness[^1]}) is no real test beside the first ({hardness[0]}).");
+        Assert.True(solved.Solutions[1].TightestWindow > 5 * solved.Solutions[SceneNames.LevelCount].TightestWindow, "The first level is not forgiving beside the last.");
+    }
+
+    public static TheoryData<float, bool> Gaps => new() { { 0.9f, false }, { 3.2f, true } };
+
+    [Theory]
+    [MemberData(nameof(Gaps))]
+    public void The_solver_gets_through_a_gate_the_marker_fits_and_says_there_is_none_when_it_does_not(float gap, bool completes)
+    {
+        var layout = LevelFile.Parse("gate.txt", $"finish 30\nblock {-3.5f - (gap / 4)} 10 {7 - (gap / 2)} 1\nblock {3.5f + (gap / 4)} 10 {7 - (gap / 2)} 1");
+        // A sixteenth level: the marker's search reaches it when the build list has one more scene.
+        using var game = TestGame.Start(scene: null, prepare: g =>
+        {
+            g.Engine.Scenes.AddToBuildList("extra", static _ => { });
+            g.Engine.Scenes.AddToBuildList(SceneNames.Level(16), scene => LevelScene.Build(scene, layout));
+        });
+        game.Engine.Scenes.LoadNow(SceneNames.Play);
+        game.Engine.Scenes.LoadAsync(SceneNames.Level(16), LoadSceneMode.Add);
+        var first = game.Engine.Time.TickCount;
+
+        var outcome = LevelSolver.Play(game.Host, () => game.Step(), first, 2000);
+
+        Assert.Equal(16, storeLevelNumber.lvlNum);
+        Assert.Equal(completes, outcome.Completed);
+        Assert.Equal(completes, PlayScript.levelCompleted);
+        if (completes)
+        {
+            Assert.Null(outcome.Problem);
+            Assert.NotNull(outcome.Hardness);
+        }
+        else
+        {
+            Assert.Contains("No schedule", outcome.Problem, StringComparison.Ordinal);
+            Assert.Null(outcome.Hardness);
+            Assert.False(PlayScript.isdead);
+        }
+    }
+
+    [Fact]
+    public void A_solving_run_that_completes_no_level_says_why_and_exits_with_its_own_code()
+    {
+        using var game = TestGame.Start(scene: null);
+        var (output, error) = (new StringWriter(), new StringWriter());
+
+        var code = HeadlessRun.Run(game.Session, new GameOptions { Headless = true, Solve = true, Scene = SceneNames.Play, Ticks = 500, Seed = 1 }, output, error);
+
+        Assert.Equal(HeadlessRun.Unsolved, code);
+        using var summary = JsonDocument.Parse(output.ToString());
+        Assert.False(summary.RootElement.GetProperty("solved").GetBoolean());
+        Assert.False(summary.RootElement.GetProperty("levelCompleted").GetBoolean());
+        Assert.Empty(summary.RootElement.GetProperty("taps").EnumerateArray());
+        Assert.False(summary.RootElement.TryGetProperty("hardness", out _));
+        Assert.Contains("No level", error.ToString(), StringComparison.Ordinal);
+    }
+
+    private static (bool[] Completed, JsonElement Summary) Replay(int number, long seed, int ticks, IReadOnlyList<int> taps)
+    {
+        ClassWideState.Reset();
+        using var folder = new TempFolder();
+        var output = new StringWriter();
+        var code = Program.Run(["--headless", "--scene", SceneNames.Level(number), "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--ticks", ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), "--taps", string.Join(',', taps), "--data-dir", folder.Path], output, new StringWriter());
+        Assert.Equal(0, code);
+        var summary = JsonDocument.Parse(output.ToString()).RootElement.Clone();
+        ClassWideState.Reset();
+        using var reader = TestGame.Start(scene: null, reuse: folder);
+        levels.Load();
+        var completed = levels.levelsArray?.Select(record => record.completed).ToArray() ?? [];
+        return (completed, summary);
+    }
+}
