@@ -63,7 +63,7 @@ public static class GameSetup
     /// <summary>
     /// Starts <paramref name="scene"/>, or the first scene when it is null; false when the build list has
     /// no such scene. A level starts as its button starts it: "Play" replacing everything, then the level
-    /// added on top, which finishes loading over the first frames.
+    /// added on top.
     /// </summary>
     public static bool TryStart(Engine engine, string? scene)
     {
@@ -78,8 +78,10 @@ public static class GameSetup
             scenes.LoadNow(name);
             return true;
         }
+        // Both load before the first tick, so a tap script meets the level at the same tick in the
+        // window, whose first frames may hold several ticks, as in a headless run.
         scenes.LoadNow(SceneNames.Play);
-        scenes.LoadAsync(name, LoadSceneMode.Add);
+        scenes.LoadNow(name, LoadSceneMode.Add);
         return true;
     }
 

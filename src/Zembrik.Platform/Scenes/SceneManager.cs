@@ -98,10 +98,10 @@ public sealed class SceneManager
         return load;
     }
 
-    /// <summary>Loads a scene at once, replacing all others; for start-up.</summary>
-    public Scene LoadNow(string name)
+    /// <summary>Loads a scene at once, replacing all others or added to them; for start-up.</summary>
+    public Scene LoadNow(string name, LoadSceneMode mode = LoadSceneMode.Replace)
     {
-        var load = LoadAsync(name, LoadSceneMode.Replace);
+        var load = LoadAsync(name, mode);
         while (!load.IsDone)
         {
             Update();
