@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Zembrik.Content;
 using Zembrik.Desktop;
 using Zembrik.Run;
 
