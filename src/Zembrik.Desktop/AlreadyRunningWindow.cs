@@ -28,6 +28,8 @@ internal static class AlreadyRunningWindow
         {
             return;
         }
+        // Raylib keeps the flags of the game's own window, opened hidden and closed before this one.
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetTargetFPS(30);
         var opened = Raylib.GetTime();
         while (!Raylib.WindowShouldClose() && Raylib.GetTime() - opened < Seconds

@@ -88,21 +88,25 @@ public sealed class DesktopHost : IDisposable
         {
             return;
         }
-        // Raylib goes on after its window system fails to start and then crashes the process, so a
-        // machine with no display is told so before the window is asked for.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        Open(WindowOpening.Start(Options));
+    }
+
+    /// <summary>
+    /// Takes over a window opened hidden ahead of this host on this thread (see <see cref="WindowOpening"/>),
+    /// fits it to its monitor unless a size was asked for, loads the font and shows the window.
+    /// </summary>
+    public void Open(WindowOpening opening)
+    {
+        if (IsOpen)
         {
-            throw new InvalidOperationException("There is no display to open the window on.");
+            throw new InvalidOperationException("The host's window is already open.");
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var atlas = BuildFontAtlasMeanwhile();
-        WindowSystemEvents.FindMeanwhile();
-        OpenWindow();
+        opening.TakeOver();
+        ShowWindow(opening.AskedSize);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Shapes are mirrored from world y-up to screen y-down, so both windings must be drawn.
         Rlgl.DisableBackfaceCulling();
-        canvas = new RaylibCanvas(atlas.Result, Options.Log);
+        canvas = new RaylibCanvas(opening.Atlas.Result, Options.Log);
         Renderer = new SceneRenderer(canvas);
         scheduled = [.. Options.Screenshots];
         scheduled.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
@@ -110,12 +114,6 @@ public sealed class DesktopHost : IDisposable
         FramesDrawn = 0;
         IsOpen = true;
     }
-
-    /// <summary>
-    /// The font is found and rasterised on a worker thread while the window opens; only its upload needs
-    /// the window. When the window cannot open, the atlas is left to the process's end, which follows.
-    /// </summary>
-    private static Task<FontAtlas?> BuildFontAtlasMeanwhile() => Task.Run(RaylibCanvas.BuildSystemFontAtlas);
 
     /// <summary>Runs one frame: input, the engine's frame, drawing. False once the host has closed.</summary>
     public bool Step()
@@ -281,24 +279,11 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Opens the window hidden, sizes it to fit its monitor unless a size was asked for, caps the
-    /// frame rate, gives it its icon and shows it, so it never shows at a size that does not fit.
+    /// Sizes the hidden window to fit its monitor unless a size was asked for, caps the frame rate,
+    /// gives it its icon and shows it, so it never shows at a size that does not fit.
     /// </summary>
-    private void OpenWindow()
+    private void ShowWindow((int Width, int Height)? asked)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
-        if (Options.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-        Raylib.SetConfigFlags(flags);
-        var asked = Options is { WindowWidth: { } width, WindowHeight: { } height } ? (width, height) : ((int, int)?)null;
-        var (openWidth, openHeight) = asked ?? (WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
-        Raylib.InitWindow(openWidth, openHeight, Options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        }
         var monitor = Raylib.GetCurrentMonitor();
         if (asked is null)
         {

@@ -1,6 +1,5 @@
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Input;
-using Zembrik.Platform.Services;
 
 namespace Zembrik.Desktop;
 
@@ -134,36 +133,35 @@ internal static class Program
             error.WriteLine(noDisplay + " " + RunElsewhere);
             return 1;
         }
-        var game = GameExecutable.Current();
-        using var session = GameSession.Open(
-            options,
-            Environment.GetEnvironmentVariable,
-            RaylibAudioDevice.Open,
-            static toasts => new ClipboardShareSheet(toasts),
-            log => new SystemdUserTimerScheduler(log, reminder => ReminderOption.Line(game, reminder, options.DataDir), Environment.GetEnvironmentVariable));
-        var engine = session.Engine;
-        if (engine.Audio is RaylibAudioDevice)
+        // The session and the first scene are made on a worker thread while the window opens hidden here.
+        var preparing = GameLaunch.PrepareMeanwhile(options, Environment.GetEnvironmentVariable);
+        WindowOpening opening;
+        try
         {
-            Content.Sounds.Prepare();
+            opening = WindowOpening.Start(new DesktopHostOptions());
         }
-        if (!GameSetup.TryStart(engine, options.Scene))
+        catch (InvalidOperationException problem)
+        {
+            // The session still closes as it should: its preferences written, its lock released.
+            preparing.GetAwaiter().GetResult().Session.Dispose();
+            error.WriteLine(problem.Message + " " + RunElsewhere);
+            return 1;
+        }
+        // When the game cannot start, the hidden window closes here, before the message of another copy running opens its own.
+        using var window = opening;
+        var (ready, sceneFound) = preparing.GetAwaiter().GetResult();
+        using var session = ready;
+        if (!sceneFound)
         {
             return Refuse(error, $"There is no scene '{options.Scene}'.");
         }
+        var engine = session.Engine;
         TapScript.Schedule(engine, new TickPresses(engine), options.Taps);
         using var host = new DesktopHost(engine, new DesktopHostOptions { Screenshots = screenshots, Log = session.Log });
         host.FocusLost += () => WindowEvents.FocusLost(engine);
         host.PausePressed += () => WindowEvents.PausePressed(engine);
         host.EscapePressed += () => WindowEvents.EscapePressed(engine);
-        try
-        {
-            host.Open();
-        }
-        catch (InvalidOperationException problem)
-        {
-            error.WriteLine(problem.Message + " " + RunElsewhere);
-            return 1;
-        }
+        host.Open(window);
         while (host.Step())
         {
             session.EndFrame();

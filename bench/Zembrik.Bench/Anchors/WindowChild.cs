@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Zembrik.Content;
 using Zembrik.Desktop;
 using Zembrik.Run;
 
@@ -61,20 +60,25 @@ internal static class WindowChild
         var folder = Directory.CreateTempSubdirectory("zembrik-anchor-").FullName;
         try
         {
-            // A player's first start: fresh data folder, the first scene of the build list, sound on.
-            using var session = GameSession.Open(new GameOptions { DataDir = folder }, Environment.GetEnvironmentVariable, RaylibAudioDevice.Open);
+            // A player's first start, made as the game's program makes it: fresh data folder, the first
+            // scene of the build list, sound on, the session and scene made while the window opens.
+            var preparing = GameLaunch.PrepareMeanwhile(
+                new GameOptions { DataDir = folder, Scene = playSeconds > 0 ? "Play" : null },
+                Environment.GetEnvironmentVariable,
+                session =>
+                {
+                    if (playSeconds > 0)
+                    {
+                        session.Preferences.SetString("diedOnceYet", "true");
+                    }
+                });
+            var options = new DesktopHostOptions { WindowWidth = width, WindowHeight = height, MaxFramesPerSecond = 60 };
+            using var window = WindowOpening.Start(options);
+            var (ready, _) = preparing.GetAwaiter().GetResult();
+            using var session = ready;
             var engine = session.Engine;
-            if (engine.Audio is RaylibAudioDevice)
-            {
-                Sounds.Prepare();
-            }
-            if (playSeconds > 0)
-            {
-                session.Preferences.SetString("diedOnceYet", "true");
-            }
-            GameSetup.TryStart(engine, playSeconds > 0 ? "Play" : null);
-            using var host = new DesktopHost(engine, new DesktopHostOptions { WindowWidth = width, WindowHeight = height, MaxFramesPerSecond = 60 });
-            host.Open();
+            using var host = new DesktopHost(engine, options);
+            host.Open(window);
             host.Step();
             ReportFirstFrame();
             if (playSeconds > 0)

@@ -103,6 +103,19 @@ public sealed class GameProgramTests
         Assert.Equal(logged, first.LogLines());
     }
 
+    [DesktopFact]
+    public void An_unknown_scene_on_a_display_prints_the_usage_and_exits_with_2()
+    {
+        using var display = XDisplay.Open();
+        using var folder = new TempFolder();
+
+        var run = GameProgram.Run(["--scene", "Nowhere", "--data-dir", folder.Path], new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, seconds: 30);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("There is no scene 'Nowhere'.", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("Usage: Zembrik", run.Errors, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_display_that_does_not_answer_is_named_before_anything_opens()
     {

@@ -1,0 +1,49 @@
+using Zembrik.Content;
+using Zembrik.Platform.Services;
+
+namespace Zembrik.Desktop;
+
+/// <summary>
+/// The game made ready for its window on a worker thread while the window opens on the main one
+/// (<see cref="WindowOpening"/>): the session opened, with its lock, log, sound device and services
+/// (the clipboard's share sheet, the reminder timer), the sounds started and the first scene built. None of it touches the window, and the window's
+/// thread touches the engine only once the task has finished.
+/// </summary>
+internal static class GameLaunch
+{
+    /// <summary>A session ready to play, and whether the scene asked for is in the build list (nothing was started when it is not).</summary>
+    internal sealed record Ready(GameSession Session, bool SceneFound);
+
+    /// <summary>
+    /// Starts making the game ready on a worker thread; <paramref name="beforeFirstScene"/> runs once
+    /// the session is open. The task fails as <see cref="GameSession.Open"/> fails (another copy holds
+    /// the data folder), and a session whose first scene failed to build is disposed.
+    /// </summary>
+    public static Task<Ready> PrepareMeanwhile(GameOptions options, Func<string, string?> environment, Action<GameSession>? beforeFirstScene = null) =>
+        Task.Run(() => Prepare(options, environment, beforeFirstScene));
+
+    private static Ready Prepare(GameOptions options, Func<string, string?> environment, Action<GameSession>? beforeFirstScene)
+    {
+        var game = GameExecutable.Current();
+        var session = GameSession.Open(
+            options,
+            environment,
+            RaylibAudioDevice.Open,
+            static toasts => new ClipboardShareSheet(toasts),
+            log => new SystemdUserTimerScheduler(log, reminder => ReminderOption.Line(game, reminder, options.DataDir), environment));
+        try
+        {
+            if (session.Engine.Audio is RaylibAudioDevice)
+            {
+                Sounds.Prepare();
+            }
+            beforeFirstScene?.Invoke(session);
+            return new Ready(session, GameSetup.TryStart(session.Engine, options.Scene));
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+    }
+}
