@@ -12,7 +12,7 @@ namespace Zembrik;
 public static class GameSetup
 {
     /// <summary>The scene the game starts on when none is asked for.</summary>
-    public const string FirstScene = SceneNames.Play;
+    public const string FirstScene = SceneNames.Menu;
 
     /// <summary>An engine with the game's random stream and audio device.</summary>
     public static Engine CreateEngine(long? seed, IAudioDevice? audio = null) =>
@@ -22,12 +22,12 @@ public static class GameSetup
     /// The build list, one row per scene in build order: its name and the content builder that makes its
     /// objects. The level select screen and "level1" .. "level15" join as rows with their builders (a
     /// level's marker searches the list's length, so it must hold the fifteen levels and at least three
-    /// other scenes). Until the menu is built, its name opens a fresh play scene.
+    /// other scenes).
     /// </summary>
     public static IReadOnlyList<(string Name, Action<Scene> Build)> SceneTable { get; } =
     [
         (SceneNames.Play, PlayScene.Build),
-        (SceneNames.Menu, PlayScene.Build),
+        (SceneNames.Menu, MenuScene.Build),
     ];
 
     /// <summary>Fills the build list from <see cref="SceneTable"/>.</summary>

@@ -5,6 +5,7 @@ using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Persist;
 
+[Collection(GameCollection.Name)]
 public sealed class SaveFileTests : IDisposable
 {
     private readonly TempFolder _folder = new();
