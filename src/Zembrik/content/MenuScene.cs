@@ -202,7 +202,7 @@ public static class MenuScene
         page.AddComponent(new ChosenIcon { highlight = highlight, tiles = tiles });
 
         var animator = page.AddComponent(new Animator());
-        void Scale(float s) => page.Transform.LocalScale = new Vector3(s, s, 1f);
+        void Scale(float s) => page.Transform.LocalScale = new Vector3(s, s, s);
         animator
             .AddState(new AnimationClip("closed", 0f, sample: _ => Scale(0f)))
             .AddState(new AnimationClip("opening", CustomizeSeconds, sample: t => Scale(t)))
