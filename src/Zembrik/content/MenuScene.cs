@@ -81,12 +81,12 @@ public static class MenuScene
         const float Right = 780f;
         var wide = new Vector2(440, 140);
         const float Caption = 54f;
-        Bind(menu, Ui.Button(scene, canvas, "LevelsButton", new Vector2(Left, 990), wide, "Levels", () => menu.loadSceneFromButton(SceneNames.LevelSelect), Caption), null);
-        Bind(menu, Ui.Button(scene, canvas, "AchievementsButton", new Vector2(Right, 990), wide, "Achievements", menu.achievementsStart, Caption), null);
-        Bind(menu, Ui.Button(scene, canvas, "LeaderboardButton", new Vector2(Left, 1170), wide, "Leaderboard", leaderboards.openLeaderboard, Caption), null);
-        Bind(menu, Ui.Button(scene, canvas, "ShareButton", new Vector2(Right, 1170), wide, "Share", menu.share, Caption), null);
-        Bind(menu, Ui.Button(scene, canvas, "RateButton", new Vector2(Left, 1350), wide, "Rate", menu.rate, Caption), null);
-        Bind(menu, Ui.Button(scene, canvas, "QuitButton", new Vector2(Right, 1350), wide, "Quit", quitter.Quit, Caption), null);
+        Bind(menu, Ui.Button(scene, canvas, "LevelsButton", new Vector2(Left, 1010), wide, "Levels", () => menu.loadSceneFromButton(SceneNames.LevelSelect), Caption), null);
+        Bind(menu, Ui.Button(scene, canvas, "AchievementsButton", new Vector2(Right, 1010), wide, "Achievements", menu.achievementsStart, Caption), null);
+        Bind(menu, Ui.Button(scene, canvas, "LeaderboardButton", new Vector2(Left, 1200), wide, "Leaderboard", leaderboards.openLeaderboard, Caption), null);
+        Bind(menu, Ui.Button(scene, canvas, "ShareButton", new Vector2(Right, 1200), wide, "Share", menu.share, Caption), null);
+        Bind(menu, Ui.Button(scene, canvas, "RateButton", new Vector2(Left, 1390), wide, "Rate", menu.rate, Caption), null);
+        Bind(menu, Ui.Button(scene, canvas, "QuitButton", new Vector2(Right, 1390), wide, "Quit", quitter.Quit, Caption), null);
 
         var tab = new Vector2(300, 150);
         Bind(menu, Ui.Button(scene, canvas, "SettingsButton", new Vector2(200, BottomRowY), tab, "Settings", menu.settings, 58), null);
@@ -191,14 +191,14 @@ public static class MenuScene
         for (var i = 0; i < tiles.Length; i++)
         {
             var index = i;
-            var at = new Vector2(CentreX + ((i % Columns) - 1) * 250, PageCentre.Y - 85 + (i / Columns * 250));
+            var at = new Vector2(CentreX + ((i % Columns) - 1) * 250, PageCentre.Y - 105 + (i / Columns * 250));
             var tile = Ui.Image(scene, page, "IconTile" + i.ToString(CultureInfo.InvariantCulture), at, new Vector2(200, 200), Palettes.IconTile);
             Ui.Image(scene, tile.GameObject, "Icon", at, new Vector2(130, 130), Color.White, icons.pIcons[i]);
             buttons[i] = tile.GameObject.AddComponent(new Button { Size = tile.Size });
             Bind(menu, buttons[i], () => icons.setPlayerIcon(index));
             tiles[i] = tile.GameObject;
         }
-        Ui.Label(scene, page, "IconsNote", "Your marker in the next run", new Vector2(CentreX, PageCentre.Y + 300), 44, Palettes.PanelNote);
+        Ui.Label(scene, page, "IconsNote", "Your marker in the next run", new Vector2(CentreX, PageCentre.Y + 310), 44, Palettes.PanelNote);
         page.AddComponent(new ChosenIcon { highlight = highlight, tiles = tiles });
 
         var animator = page.AddComponent(new Animator());

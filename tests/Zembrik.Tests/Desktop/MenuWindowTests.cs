@@ -52,6 +52,31 @@ public sealed class MenuWindowTests
         return bright.Count / (double)(width * height);
     }
 
+    /// <summary>
+    /// The captions of the menu's buttons, in window pixels (centre, half width, half height): a caption
+    /// that ran past its button would put its dark letters into the face's edge columns.
+    /// </summary>
+    private static readonly (string Name, int X, int Y, int HalfWidth, int HalfHeight)[] Captions =
+    [
+        ("Levels", 150, 505, 110, 35), ("Achievements", 390, 505, 110, 35),
+        ("Leaderboard", 150, 600, 110, 35), ("Share", 390, 600, 110, 35),
+        ("Rate", 150, 695, 110, 35), ("Quit", 390, 695, 110, 35),
+        ("Settings", 100, 875, 75, 37), ("Stats", 270, 875, 75, 37), ("Icons", 440, 875, 75, 37),
+    ];
+
+    private static void AssertCaptionsFit(Screenshot shot, Func<string> diagnostics)
+    {
+        foreach (var (name, x, y, halfWidth, halfHeight) in Captions)
+        {
+            Assert.True(Near(shot[x - halfWidth + 4, y], Rgb(Palettes.ButtonFace)) && Near(shot[x + halfWidth - 4, y], Rgb(Palettes.ButtonFace)), $"the {name} button is not where it should be\n" + diagnostics());
+            foreach (var edge in new[] { x - halfWidth + 4, x + halfWidth - 4 })
+            {
+                var letters = shot.Where(edge, y - (halfHeight / 2), edge + 1, y + (halfHeight / 2), p => !Near(p, Rgb(Palettes.ButtonFace)));
+                Assert.True(letters.Count == 0, $"the {name} caption runs to its button's edge\n" + diagnostics());
+            }
+        }
+    }
+
     [DesktopFact]
     public void The_game_opens_on_the_menu_whose_pages_switches_icons_and_play_work_and_Escape_saves_and_quits()
     {
@@ -70,6 +95,7 @@ public sealed class MenuWindowTests
 
         Assert.True(Shows("menu", PlayFace, Palettes.ButtonFace, 30), "the game did not open on the menu\n" + diagnostics());
         var menu = Capture("menu");
+        AssertCaptionsFit(menu, diagnostics);
         Assert.False(Near(menu[MusicKnobOn.X, MusicKnobOn.Y], Rgb(Palettes.SwitchOn)), "the settings page shows before it is opened\n" + diagnostics());
 
         Click(SettingsButton);
@@ -78,6 +104,16 @@ public sealed class MenuWindowTests
         Assert.True(Near(settings[60, 460], Rgb(Palettes.Panel)), "the settings panel is not drawn\n" + diagnostics());
         Assert.True(settings.Where(150, 445, 390, 500, p => Luma(p) > 200).Count > 300, "the settings title is missing\n" + diagnostics());
         Assert.Equal(PrefKeys.On, preferences().GetString(PrefKeys.Music));
+
+        // The about page's longest lines stay inside its panel.
+        Click((270, 745));
+        Assert.True(Shows("about", (40, 657), Palettes.Panel), "About did not open its page\n" + diagnostics());
+        var about = Capture("about");
+        Assert.True(about.Where(30, 560, 36, 710, p => !Near(p, Rgb(Palettes.Panel))).Count == 0 && about.Where(504, 560, 510, 710, p => !Near(p, Rgb(Palettes.Panel))).Count == 0,
+            "the about page's text runs past its panel\n" + diagnostics());
+        Assert.True(about.Where(60, 600, 480, 710, p => Luma(p) > 120).Count > 500, "the about page lists no libraries\n" + diagnostics());
+        Click((270, 757));
+        Assert.True(Shows("settings-again", MusicKnobOn, Palettes.SwitchOn), "Back did not return to the settings\n" + diagnostics());
 
         Click(MusicKnobOn);
         Assert.True(Shows("music-off", MusicKnobOff, Palettes.SwitchOff), "the music switch did not turn off\n" + diagnostics());
