@@ -33,6 +33,20 @@ public sealed class IconChoiceTests
         Assert.Equal(stored, game.Prefs.GetInt(PrefKeys.PIconInt));
     }
 
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(99, 0)]
+    [InlineData(-3, 0)]
+    public void The_icon_page_highlights_the_stored_icon_or_the_first_one_when_the_list_lacks_it(int stored, int highlighted)
+    {
+        using var game = TestGame.Start(scene: SceneNames.Menu, prepare: g => g.Prefs.SetInt(PrefKeys.PIconInt, stored));
+        game.TapOn("IconsButton");
+        game.Step(15);
+
+        var tile = game.Engine.Find("IconTile" + highlighted)!;
+        Assert.Equal(tile.Transform.Position, game.Engine.Find("ChosenIcon")!.Transform.Position);
+    }
+
     [Fact]
     public void Before_any_choice_nothing_is_stored_and_a_refused_choice_stores_nothing()
     {
