@@ -30,6 +30,7 @@ public static class MenuScene
     private const float CentreX = Screen.Width / 2f;
     private const float BottomRowY = 1750f;
     private const float CustomizeSeconds = 0.18f;
+    private const float OutlineWidth = 6f;
 
     /// <summary>The open-source libraries the game is built on, each with its licence, as the about page lists them.</summary>
     public static readonly string[] Libraries =
@@ -81,17 +82,17 @@ public static class MenuScene
         const float Right = 780f;
         var wide = new Vector2(440, 140);
         const float Caption = 54f;
-        Bind(menu, Ui.Button(scene, canvas, "LevelsButton", new Vector2(Left, 1010), wide, "Levels", () => menu.loadSceneFromButton(SceneNames.LevelSelect), Caption), null);
-        Bind(menu, Ui.Button(scene, canvas, "AchievementsButton", new Vector2(Right, 1010), wide, "Achievements", menu.achievementsStart, Caption), null);
-        Bind(menu, Ui.Button(scene, canvas, "LeaderboardButton", new Vector2(Left, 1200), wide, "Leaderboard", leaderboards.openLeaderboard, Caption), null);
-        Bind(menu, Ui.Button(scene, canvas, "ShareButton", new Vector2(Right, 1200), wide, "Share", menu.share, Caption), null);
-        Bind(menu, Ui.Button(scene, canvas, "RateButton", new Vector2(Left, 1390), wide, "Rate", menu.rate, Caption), null);
-        Bind(menu, Ui.Button(scene, canvas, "QuitButton", new Vector2(Right, 1390), wide, "Quit", quitter.Quit, Caption), null);
+        Bind(menu, Outlined(scene, canvas, "LevelsButton", new Vector2(Left, 1010), wide, "Levels", () => menu.loadSceneFromButton(SceneNames.LevelSelect), Caption), null);
+        Bind(menu, Outlined(scene, canvas, "AchievementsButton", new Vector2(Right, 1010), wide, "Achievements", menu.achievementsStart, Caption), null);
+        Bind(menu, Outlined(scene, canvas, "LeaderboardButton", new Vector2(Left, 1200), wide, "Leaderboard", leaderboards.openLeaderboard, Caption), null);
+        Bind(menu, Outlined(scene, canvas, "ShareButton", new Vector2(Right, 1200), wide, "Share", menu.share, Caption), null);
+        Bind(menu, Outlined(scene, canvas, "RateButton", new Vector2(Left, 1390), wide, "Rate", menu.rate, Caption), null);
+        Bind(menu, Outlined(scene, canvas, "QuitButton", new Vector2(Right, 1390), wide, "Quit", quitter.Quit, Caption), null);
 
         var tab = new Vector2(300, 150);
-        Bind(menu, Ui.Button(scene, canvas, "SettingsButton", new Vector2(200, BottomRowY), tab, "Settings", menu.settings, 58), null);
-        Bind(menu, Ui.Button(scene, canvas, "StatsButton", new Vector2(CentreX, BottomRowY), tab, "Stats", menu.stats, 58), null);
-        Bind(menu, Ui.Button(scene, canvas, "IconsButton", new Vector2(880, BottomRowY), tab, "Icons", menu.customizeOpen, 58), null);
+        Bind(menu, Outlined(scene, canvas, "SettingsButton", new Vector2(200, BottomRowY), tab, "Settings", menu.settings, 58), null);
+        Bind(menu, Outlined(scene, canvas, "StatsButton", new Vector2(CentreX, BottomRowY), tab, "Stats", menu.stats, 58), null);
+        Bind(menu, Outlined(scene, canvas, "IconsButton", new Vector2(880, BottomRowY), tab, "Icons", menu.customizeOpen, 58), null);
 
         BuildSettings(scene, canvas, menu);
         BuildAbout(scene, canvas, menu);
@@ -133,7 +134,7 @@ public static class MenuScene
         menu.moff = MenuSprites.MusicOff;
         menu.soundb = Switch(scene, page, menu, "Sound", PageCentre.Y - 140, menu.son, menu.soundbutton);
         menu.musicb = Switch(scene, page, menu, "Music", PageCentre.Y + 30, menu.mon, menu.musicbutton);
-        menu.abtBtn = Ui.Button(scene, page, "AboutButton", new Vector2(CentreX, PageCentre.Y + 235), new Vector2(440, 140), "About", menu.about, 54);
+        menu.abtBtn = Outlined(scene, page, "AboutButton", new Vector2(CentreX, PageCentre.Y + 235), new Vector2(440, 140), "About", menu.about, 54);
         Bind(menu, menu.abtBtn, null);
         page.AddComponent(new SwitchTint
         {
@@ -163,7 +164,7 @@ public static class MenuScene
             var line = Ui.Label(scene, page, "Library", Libraries[i], new Vector2(CentreX, PageCentre.Y - 20 + (i * 70)), 40, Palettes.PanelNote);
             line.Size = new Vector2(PageSize.X - 80, 60);
         }
-        var back = Ui.Button(scene, page, "AboutBack", new Vector2(CentreX, PageCentre.Y + 260), new Vector2(440, 140), "Back", menu.weirdshtuff, 54);
+        var back = Outlined(scene, page, "AboutBack", new Vector2(CentreX, PageCentre.Y + 260), new Vector2(440, 140), "Back", menu.weirdshtuff, 54);
         Bind(menu, back, null);
         menu.aboutpage = page;
         Close(page, back);
@@ -216,6 +217,24 @@ public static class MenuScene
             .AddTransition("closing", "closed", atEnd: true);
         menu.customizationPage = page;
         Close(page, buttons);
+    }
+
+    /// <summary>
+    /// A button drawn as a light outline round its caption: the menu stands a dozen buttons on the
+    /// screen, and solid faces would cost a fill of most of it every frame.
+    /// </summary>
+    private static Button Outlined(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, string caption, Action onPress, float fontSize)
+    {
+        var button = scene.Create(name, parent: parent).AddComponent(new Button { Size = size });
+        button.Transform.Position = new Vector3(position, 0);
+        var (half, edge) = (size / 2f, OutlineWidth / 2f);
+        Ui.Image(scene, button.GameObject, name + "Top", position - new Vector2(0, half.Y - edge), new Vector2(size.X, OutlineWidth), Palettes.ButtonFace);
+        Ui.Image(scene, button.GameObject, name + "Bottom", position + new Vector2(0, half.Y - edge), new Vector2(size.X, OutlineWidth), Palettes.ButtonFace);
+        Ui.Image(scene, button.GameObject, name + "Left", position - new Vector2(half.X - edge, 0), new Vector2(OutlineWidth, size.Y), Palettes.ButtonFace);
+        Ui.Image(scene, button.GameObject, name + "Right", position + new Vector2(half.X - edge, 0), new Vector2(OutlineWidth, size.Y), Palettes.ButtonFace);
+        Ui.Label(scene, button.GameObject, name + "Caption", caption, position, fontSize, Palettes.ButtonFace).Size = size;
+        button.OnPress(onPress);
+        return button;
     }
 
     /// <summary>Binds the menu's press effect and click to a button, and <paramref name="onPress"/> to its press.</summary>

@@ -6,8 +6,8 @@ namespace Zembrik.Content;
 /// <summary>The menu's drawn pictures: the switches' two positions, the play symbol and the frame round the screen.</summary>
 public static class MenuSprites
 {
-    /// <summary>Height of the frame's top band as a share of the screen's height; the title and the scores stand on it.</summary>
-    public const float BannerShare = 470f / 1920f;
+    /// <summary>Height of the frame's top edge as a share of the screen's height.</summary>
+    public const float BannerShare = 24f / 1920f;
 
     /// <summary>Width of the frame's side walls as a share of the screen's width.</summary>
     public const float WallShare = 36f / 1080f;
@@ -28,8 +28,9 @@ public static class MenuSprites
     public static readonly Sprite PlaySymbol = new("play", SpriteShape.Polygon, [new(-0.35f, -0.45f), new(0.45f, 0f), new(-0.35f, 0.45f)]);
 
     /// <summary>
-    /// The frame the menu stands in, over the whole screen: a band across the top and a wall down each
-    /// side, as the corridor's walls run; the menu paints it with the track colour it draws.
+    /// The frame the menu stands in, over the whole screen: an edge across the top and a wall down each
+    /// side, as the corridor's walls run; the menu paints it with the track colour it draws. It is thin,
+    /// since what it covers is filled every frame.
     /// </summary>
     public static readonly Sprite Frame = new("frame", SpriteShape.Polygon,
     [

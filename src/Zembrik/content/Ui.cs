@@ -29,14 +29,14 @@ internal static class Ui
         return image;
     }
 
-    /// <summary>A button with a light face and an optional caption, by default in a font a little under half the button's height.</summary>
-    public static Button Button(Scene scene, GameObject? parent, string name, Vector2 position, Vector2 size, string caption, Action onPress, float? fontSize = null)
+    /// <summary>A button with a light face and an optional caption.</summary>
+    public static Button Button(Scene scene, GameObject? parent, string name, Vector2 position, Vector2 size, string caption, Action onPress)
     {
         var face = Image(scene, parent, name, position, size, Palettes.ButtonFace);
         var button = face.GameObject.AddComponent(new Button { Size = size });
         if (caption.Length > 0)
         {
-            var label = Label(scene, face.GameObject, name + "Caption", caption, position, fontSize ?? size.Y * 0.45f, Palettes.ButtonText);
+            var label = Label(scene, face.GameObject, name + "Caption", caption, position, size.Y * 0.45f, Palettes.ButtonText);
             label.Size = size;
         }
         button.OnPress(onPress);

@@ -53,8 +53,9 @@ public sealed class MenuWindowTests
     }
 
     /// <summary>
-    /// The captions of the menu's buttons, in window pixels (centre, half width, half height): a caption
-    /// that ran past its button would put its dark letters into the face's edge columns.
+    /// The menu's outlined buttons, in window pixels (centre, half width, half height): a light outline
+    /// round a light caption on the dark floor. A caption that ran past its button would put its letters
+    /// into the columns just inside the outline.
     /// </summary>
     private static readonly (string Name, int X, int Y, int HalfWidth, int HalfHeight)[] Captions =
     [
@@ -66,12 +67,14 @@ public sealed class MenuWindowTests
 
     private static void AssertCaptionsFit(Screenshot shot, Func<string> diagnostics)
     {
+        bool Light((byte R, byte G, byte B) p) => Luma(p) > 160;
         foreach (var (name, x, y, halfWidth, halfHeight) in Captions)
         {
-            Assert.True(Near(shot[x - halfWidth + 4, y], Rgb(Palettes.ButtonFace)) && Near(shot[x + halfWidth - 4, y], Rgb(Palettes.ButtonFace)), $"the {name} button is not where it should be\n" + diagnostics());
-            foreach (var edge in new[] { x - halfWidth + 4, x + halfWidth - 4 })
+            Assert.True(Light(shot[x - halfWidth + 1, y]) && Light(shot[x + halfWidth - 2, y]), $"the {name} button's outline is not where it should be\n" + diagnostics());
+            Assert.True(shot.Where(x - halfWidth + 8, y - (halfHeight / 2), x + halfWidth - 8, y + (halfHeight / 2), Light).Count > 80, $"the {name} caption is missing\n" + diagnostics());
+            foreach (var inside in new[] { x - halfWidth + 6, x + halfWidth - 7 })
             {
-                var letters = shot.Where(edge, y - (halfHeight / 2), edge + 1, y + (halfHeight / 2), p => !Near(p, Rgb(Palettes.ButtonFace)));
+                var letters = shot.Where(inside, y - (halfHeight / 2), inside + 2, y + (halfHeight / 2), Light);
                 Assert.True(letters.Count == 0, $"the {name} caption runs to its button's edge\n" + diagnostics());
             }
         }
