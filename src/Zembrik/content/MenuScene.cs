@@ -69,30 +69,38 @@ public static class MenuScene
 
         var canvas = scene.Create("Canvas");
         menu.sides = Ui.Image(scene, canvas, "Sides", new Vector2(CentreX, Screen.Height / 2f), new Vector2(Screen.Width, Screen.Height), Color.White, MenuSprites.Frame);
-        Ui.Label(scene, canvas, "Title", "Zembrik", new Vector2(CentreX, 190), 160);
-        menu.menuPrevScore = Ui.Label(scene, canvas, "PrevScore", "Score: 0", new Vector2(CentreX, 330), 60);
-        menu.highscore = Ui.Label(scene, canvas, "HighScore", "Best: 0", new Vector2(CentreX, 410), 60);
+        // The texts are made after every shape under them, so a frame draws the shapes and then the texts
+        // with one change of texture between them, not one per button.
+        var texts = new List<Action>();
 
         var play = Ui.Image(scene, canvas, "PlayButton", new Vector2(CentreX, 630), new Vector2(260, 260), Palettes.ButtonFace, Sprites.Circle);
         Ui.Image(scene, play.GameObject, "PlaySymbol", new Vector2(CentreX + 12, 630), new Vector2(120, 120), Palettes.ButtonText, MenuSprites.PlaySymbol);
         Bind(menu, play.GameObject.AddComponent(new Button { Size = play.Size }), menu.LoadPlay);
-        menu.playtext = Ui.Label(scene, canvas, "PlayText", "Tap to play", new Vector2(CentreX, 820), 64);
 
         const float Left = 300f;
         const float Right = 780f;
         var wide = new Vector2(440, 140);
         const float Caption = 54f;
-        Bind(menu, Outlined(scene, canvas, "LevelsButton", new Vector2(Left, 1010), wide, "Levels", () => menu.loadSceneFromButton(SceneNames.LevelSelect), Caption), null);
-        Bind(menu, Outlined(scene, canvas, "AchievementsButton", new Vector2(Right, 1010), wide, "Achievements", menu.achievementsStart, Caption), null);
-        Bind(menu, Outlined(scene, canvas, "LeaderboardButton", new Vector2(Left, 1200), wide, "Leaderboard", leaderboards.openLeaderboard, Caption), null);
-        Bind(menu, Outlined(scene, canvas, "ShareButton", new Vector2(Right, 1200), wide, "Share", menu.share, Caption), null);
-        Bind(menu, Outlined(scene, canvas, "RateButton", new Vector2(Left, 1390), wide, "Rate", menu.rate, Caption), null);
-        Bind(menu, Outlined(scene, canvas, "QuitButton", new Vector2(Right, 1390), wide, "Quit", quitter.Quit, Caption), null);
+        Bind(menu, Outlined(scene, canvas, "LevelsButton", new Vector2(Left, 1010), wide, "Levels", () => menu.loadSceneFromButton(SceneNames.LevelSelect), Caption, texts), null);
+        Bind(menu, Outlined(scene, canvas, "AchievementsButton", new Vector2(Right, 1010), wide, "Achievements", menu.achievementsStart, Caption, texts), null);
+        Bind(menu, Outlined(scene, canvas, "LeaderboardButton", new Vector2(Left, 1200), wide, "Leaderboard", leaderboards.openLeaderboard, Caption, texts), null);
+        Bind(menu, Outlined(scene, canvas, "ShareButton", new Vector2(Right, 1200), wide, "Share", menu.share, Caption, texts), null);
+        Bind(menu, Outlined(scene, canvas, "RateButton", new Vector2(Left, 1390), wide, "Rate", menu.rate, Caption, texts), null);
+        Bind(menu, Outlined(scene, canvas, "QuitButton", new Vector2(Right, 1390), wide, "Quit", quitter.Quit, Caption, texts), null);
 
         var tab = new Vector2(300, 150);
-        Bind(menu, Outlined(scene, canvas, "SettingsButton", new Vector2(200, BottomRowY), tab, "Settings", menu.settings, 58), null);
-        Bind(menu, Outlined(scene, canvas, "StatsButton", new Vector2(CentreX, BottomRowY), tab, "Stats", menu.stats, 58), null);
-        Bind(menu, Outlined(scene, canvas, "IconsButton", new Vector2(880, BottomRowY), tab, "Icons", menu.customizeOpen, 58), null);
+        Bind(menu, Outlined(scene, canvas, "SettingsButton", new Vector2(200, BottomRowY), tab, "Settings", menu.settings, 58, texts), null);
+        Bind(menu, Outlined(scene, canvas, "StatsButton", new Vector2(CentreX, BottomRowY), tab, "Stats", menu.stats, 58, texts), null);
+        Bind(menu, Outlined(scene, canvas, "IconsButton", new Vector2(880, BottomRowY), tab, "Icons", menu.customizeOpen, 58, texts), null);
+
+        Ui.Label(scene, canvas, "Title", "Zembrik", new Vector2(CentreX, 190), 160);
+        menu.menuPrevScore = Ui.Label(scene, canvas, "PrevScore", "Score: 0", new Vector2(CentreX, 330), 60);
+        menu.highscore = Ui.Label(scene, canvas, "HighScore", "Best: 0", new Vector2(CentreX, 410), 60);
+        menu.playtext = Ui.Label(scene, canvas, "PlayText", "Tap to play", new Vector2(CentreX, 820), 64);
+        foreach (var caption in texts)
+        {
+            caption();
+        }
 
         BuildSettings(scene, canvas, menu);
         BuildAbout(scene, canvas, menu);
@@ -221,9 +229,10 @@ public static class MenuScene
 
     /// <summary>
     /// A button drawn as a light outline round its caption: the menu stands a dozen buttons on the
-    /// screen, and solid faces would cost a fill of most of it every frame.
+    /// screen, and solid faces would cost a fill of most of it every frame. With
+    /// <paramref name="laterTexts"/> the caption is made when the caller runs it, after the other shapes.
     /// </summary>
-    private static Button Outlined(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, string caption, Action onPress, float fontSize)
+    private static Button Outlined(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, string caption, Action onPress, float fontSize, List<Action>? laterTexts = null)
     {
         var button = scene.Create(name, parent: parent).AddComponent(new Button { Size = size });
         button.Transform.Position = new Vector3(position, 0);
@@ -232,7 +241,15 @@ public static class MenuScene
         Ui.Image(scene, button.GameObject, name + "Bottom", position + new Vector2(0, half.Y - edge), new Vector2(size.X, OutlineWidth), Palettes.ButtonFace);
         Ui.Image(scene, button.GameObject, name + "Left", position - new Vector2(half.X - edge, 0), new Vector2(OutlineWidth, size.Y), Palettes.ButtonFace);
         Ui.Image(scene, button.GameObject, name + "Right", position + new Vector2(half.X - edge, 0), new Vector2(OutlineWidth, size.Y), Palettes.ButtonFace);
-        Ui.Label(scene, button.GameObject, name + "Caption", caption, position, fontSize, Palettes.ButtonFace).Size = size;
+        void Caption() => Ui.Label(scene, button.GameObject, name + "Caption", caption, position, fontSize, Palettes.ButtonFace).Size = size;
+        if (laterTexts is null)
+        {
+            Caption();
+        }
+        else
+        {
+            laterTexts.Add(Caption);
+        }
         button.OnPress(onPress);
         return button;
     }
