@@ -13,8 +13,8 @@ using Zembrik.Services;
 namespace Zembrik.Content;
 
 /// <summary>
-/// The main menu scene. Layout, in logical pixels: the title and the two scores on the frame's top
-/// band; the play button and its pulsing prompt under it; the page area below (the level, games-service,
+/// The main menu scene. Layout, in logical pixels, inside a thin frame in the track colour: the title
+/// and the two scores at the top; the play button and its pulsing prompt under it; the page area below (the level, games-service,
 /// share, rate and quit buttons, which an open page covers); and along the bottom the three buttons that
 /// open the pages. The play button and the page buttons stay clear of every page, so a page can always be
 /// closed by the button that opened it, by another page's button or by play.
