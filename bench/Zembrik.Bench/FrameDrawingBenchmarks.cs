@@ -10,8 +10,8 @@ namespace Zembrik.Bench;
 
 /// <summary>
 /// One drawn frame of a real window (vsync off) at a phone-sized and a full-sized window: the play
-/// scene in the middle of a run (twenty-odd obstacles, walls, floor, trail, score and buttons), a
-/// busy demo scene of 30 sprites, a trail and 10 labels, and a frame with only the camera's
+/// scene in the middle of a run (twenty-odd obstacles, walls, floor, trail, score and buttons), the
+/// main menu as it opens (its frame, title, scores, eleven buttons, the pulsing prompt), a busy demo scene of 30 sprites, a trail and 10 labels, and a frame with only the camera's
 /// background, beside the anchor: an empty raylib window of the same size that only clears and shows
 /// its frame. Needs a display as large as the window (run under xvfb-run -s "-screen 0 1200x2000x24").
 /// Raylib stays on the one thread that opens the window, so the benchmark runs in process.
@@ -22,8 +22,10 @@ public class FrameDrawingBenchmarks
 {
     private DesktopHost? host;
     private SteeredRun? steered;
+    private GameSession? menu;
+    private string? menuFolder;
 
-    [Params("anchor", "empty", "busy", "play")]
+    [Params("anchor", "empty", "busy", "play", "menu")]
     public string Scene { get; set; } = "empty";
 
     [Params("540x960", "1080x1920")]
@@ -43,7 +45,12 @@ public class FrameDrawingBenchmarks
         }
         else
         {
-            var engine = Scene == "play" ? RunningPlayScene() : DemoEngine();
+            var engine = Scene switch
+            {
+                "play" => RunningPlayScene(),
+                "menu" => OpenMenu(),
+                _ => DemoEngine(),
+            };
             host = new DesktopHost(engine, new DesktopHostOptions { VSync = false, WindowWidth = width, WindowHeight = height });
             host.Open();
         }
@@ -79,6 +86,13 @@ public class FrameDrawingBenchmarks
         host = null;
         steered?.Dispose();
         steered = null;
+        menu?.Dispose();
+        menu = null;
+        if (menuFolder is not null)
+        {
+            Directory.Delete(menuFolder, recursive: true);
+            menuFolder = null;
+        }
     }
 
     private Engine DemoEngine()
@@ -102,6 +116,17 @@ public class FrameDrawingBenchmarks
             engine.RunFrame(Clock.TickSeconds);
         }
         return engine;
+    }
+
+    /// <summary>The main menu of a returning player a second after it opened, its loading overlay gone and its pages folded.</summary>
+    private Engine OpenMenu()
+    {
+        menuFolder = Directory.CreateTempSubdirectory("zembrik-bench-menu-").FullName;
+        menu = GameSession.Open(new GameOptions { Headless = true, Seed = 3, DataDir = menuFolder }, static _ => null);
+        menu.Preferences.SetString("diedOnceYet", "true");
+        GameSetup.TryStart(menu.Engine, "Menu");
+        new HeadlessHost(menu.Engine).StepTicks(50);
+        return menu.Engine;
     }
 
     /// <summary>The play scene 300 ticks into a run, steered inside the corridor, with the track full.</summary>

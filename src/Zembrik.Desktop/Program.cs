@@ -36,8 +36,9 @@ internal static class Program
               --data-dir DIR           keep settings, save files and the log under DIR
               --seed N                 seed the game's random stream, to replay a run exactly
               --screenshot FRAME:PATH  write a picture of the window once that frame is drawn
-              --headless               run with no window and no sound, then print a JSON summary; without
-                                       --data-dir it uses a fresh temporary folder and leaves the player's files alone
+              --headless               run with no window and no sound, then print a JSON summary of a run of
+                                       "{Flow.SceneNames.Play}" (or of the scene --scene names); without --data-dir it uses
+                                       a fresh temporary folder and leaves the player's files alone
               --ticks N                how many ticks a headless run lasts (0: the scene as it starts)
               --taps LIST              comma-separated tick numbers (from 1, each once; headless, at most N) before
                                        which the direction button is pressed, counted from the starting scene's first tick

@@ -281,6 +281,11 @@ public sealed class SceneRenderer(ICanvas canvas)
     private void DrawShape(Image image, Color colour)
     {
         var (centre, size) = ScreenRect(image);
+        // A folded page's images cover nothing.
+        if (size.X <= 0f || size.Y <= 0f)
+        {
+            return;
+        }
         if (image.Sprite is null)
         {
             Canvas.FillRectangle(centre - (size * 0.5f), size, colour);
@@ -366,17 +371,26 @@ public sealed class SceneRenderer(ICanvas canvas)
         }
     }
 
+    /// <summary>
+    /// Draws a label's text laid out at its own font size and scaled with its object, as its rectangle
+    /// is: a page growing from nothing grows its text with it, and a label scaled to nothing draws nothing.
+    /// </summary>
     private void DrawLabel(TextLabel label)
     {
+        var (centre, size) = ScreenRect(label);
+        var scale = MathF.Abs(label.Transform.LossyScale.Y);
+        if (size.X <= 0f || scale <= 0f)
+        {
+            return;
+        }
         var block = texts.GetValue(label, static _ => new TextBlock());
         block.Update(label, Canvas);
-        var (centre, size) = ScreenRect(label);
         var pieces = block.Pieces;
         for (var i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
-            var origin = block.LineOrigin(piece.Line, centre, size, label.Alignment);
-            Canvas.DrawText(piece.Utf8, origin + new Vector2(piece.X, 0), label.FontSize, piece.Color ?? label.Color);
+            var origin = block.LineOrigin(piece.Line, centre, size, label.Alignment, scale);
+            Canvas.DrawText(piece.Utf8, origin + new Vector2(piece.X * scale, 0), label.FontSize * scale, piece.Color ?? label.Color);
         }
     }
 

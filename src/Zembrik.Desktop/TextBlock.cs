@@ -210,17 +210,20 @@ internal sealed class TextBlock
     /// </summary>
     public readonly record struct Piece(byte[] Utf8, Color? Color, int Line, float X, float Width);
 
-    /// <summary>The top-left corner of a line inside a rectangle, by the label's alignment, the block centred vertically.</summary>
-    public Vector2 LineOrigin(int line, Vector2 centre, Vector2 size, TextAlignment alignment)
+    /// <summary>
+    /// The top-left corner of a line inside a rectangle, by the label's alignment, the block centred
+    /// vertically; with <paramref name="scale"/> the block is drawn that many times its laid-out size.
+    /// </summary>
+    public Vector2 LineOrigin(int line, Vector2 centre, Vector2 size, TextAlignment alignment, float scale = 1f)
     {
-        var width = lineWidths[line];
+        var width = lineWidths[line] * scale;
         var x = alignment switch
         {
             TextAlignment.Left => centre.X - (size.X * 0.5f),
             TextAlignment.Right => centre.X + (size.X * 0.5f) - width,
             _ => centre.X - (width * 0.5f),
         };
-        var y = centre.Y - (Height * 0.5f) + (line * fontSize * LineSpacing);
+        var y = centre.Y - (Height * scale * 0.5f) + (line * fontSize * LineSpacing * scale);
         return new Vector2(x, y);
     }
 }

@@ -14,7 +14,7 @@ namespace Zembrik;
 public static class GameSetup
 {
     /// <summary>The scene the game starts on when none is asked for.</summary>
-    public const string FirstScene = SceneNames.Play;
+    public const string FirstScene = SceneNames.Menu;
 
     /// <summary>An engine with the game's random stream and audio device, whose button focus stands aside while a run goes on with taps.</summary>
     public static Engine CreateEngine(long? seed, IAudioDevice? audio = null)
@@ -26,13 +26,14 @@ public static class GameSetup
 
     /// <summary>
     /// The build list, one row per scene in build order: its name and the content builder that makes its
-    /// objects. A level's marker searches the list's length, so it must hold the fifteen levels and at
-    /// least three other scenes. Until the menu is built, its name opens a fresh play scene.
+    /// objects: the play scene, the menu, the level select screen and "level1" .. "level15" (a level's
+    /// marker searches the list's length, so it must hold the fifteen levels and at least three other
+    /// scenes).
     /// </summary>
     public static IReadOnlyList<(string Name, Action<Scene> Build)> SceneTable { get; } =
     [
         (SceneNames.Play, PlayScene.Build),
-        (SceneNames.Menu, PlayScene.Build),
+        (SceneNames.Menu, MenuScene.Build),
         (SceneNames.LevelSelect, LevelSelectScene.Build),
         .. Enumerable.Range(1, SceneNames.LevelCount).Select(static number => (SceneNames.Level(number), (Action<Scene>)(scene => LevelScene.Build(scene, number)))),
     ];

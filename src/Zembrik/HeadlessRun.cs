@@ -8,8 +8,8 @@ using Zembrik.Solver;
 namespace Zembrik;
 
 /// <summary>
-/// A run with no window and no sound: the scene starts, the direction button is pressed before the
-/// scripted ticks, and after the last tick one JSON object sums the run up. A run of no ticks sums up
+/// A run with no window and no sound: the scene starts (the play scene unless another is named, since
+/// a headless run is a run, not a menu), the direction button is pressed before the scripted ticks, and after the last tick one JSON object sums the run up. A run of no ticks sums up
 /// the scene as its start step leaves it.
 /// </summary>
 public static class HeadlessRun
@@ -25,7 +25,7 @@ public static class HeadlessRun
     public static int Run(GameSession session, GameOptions options, TextWriter output, TextWriter error)
     {
         var engine = session.Engine;
-        if (!GameSetup.TryStart(engine, options.Scene))
+        if (!GameSetup.TryStart(engine, options.Scene ?? Flow.SceneNames.Play))
         {
             error.WriteLine($"There is no scene '{options.Scene}'.");
             return 2;

@@ -49,6 +49,21 @@ public static class Palettes
     /// <summary>Accent of buttons on panels.</summary>
     public static readonly Color ButtonFace = new(0.95f, 0.95f, 0.97f, 1f);
 
+    /// <summary>A switch that is on.</summary>
+    public static readonly Color SwitchOn = new(0.45f, 0.85f, 0.55f, 1f);
+
+    /// <summary>A switch that is off.</summary>
+    public static readonly Color SwitchOff = new(0.45f, 0.45f, 0.52f, 1f);
+
+    /// <summary>Behind the chosen player icon.</summary>
+    public static readonly Color Highlight = new(0.55f, 0.85f, 1f, 1f);
+
+    /// <summary>The tiles the player icons stand on.</summary>
+    public static readonly Color IconTile = new(0.2f, 0.2f, 0.27f, 1f);
+
+    /// <summary>The menu's floor, behind everything.</summary>
+    public static readonly Color MenuFloor = new(0.04f, 0.04f, 0.06f, 1f);
+
     /// <summary>Text on light buttons.</summary>
     public static readonly Color ButtonText = new(0.08f, 0.08f, 0.12f, 1f);
 }

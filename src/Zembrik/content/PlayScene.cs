@@ -10,7 +10,6 @@ using Zembrik.Platform.Rendering;
 using Zembrik.Platform.Scenes;
 using Zembrik.Platform.UI;
 using Zembrik.Run;
-using Zembrik.Services;
 using Zembrik.Track;
 
 namespace Zembrik.Content;
@@ -54,7 +53,6 @@ public static class PlayScene
         var play = new PlayScript();
         BuildWorld(scene, play);
         BuildHud(scene, play);
-        scene.Create("GamesService").AddComponent(new achievementWithGoogle());
         scene.Create("Controller").AddComponent(play);
     }
 

@@ -3,8 +3,8 @@ using Zembrik.Platform.Audio;
 namespace Zembrik.Content;
 
 /// <summary>
-/// The game's sounds, synthesized in code: a click, two explosions and two music tracks built from a
-/// short chord progression. A clip's samples are made once per process, when first needed or ahead of
+/// The game's sounds, synthesized in code: the run's click and the menu's, two explosions, two run
+/// music tracks and the menu's, each track built from a short chord progression. A clip's samples are made once per process, when first needed or ahead of
 /// time by <see cref="Prepare"/>; a headless run, which plays nothing, makes none.
 /// </summary>
 public static class Sounds
@@ -14,6 +14,13 @@ public static class Sounds
     private static readonly AudioClip TrackOne = Music("climb", [220f, 261.63f, 196f, 174.61f], 0.22f);
 
     private static readonly AudioClip TrackTwo = Music("ascent", [246.94f, 196f, 293.66f, 220f], 0.2f);
+
+    /// <summary>The menu's music: the same voices at an easier pace, over a brighter progression.</summary>
+    public static AudioClip MenuMusic { get; } = Music("lobby", [261.63f, 220f, 174.61f, 196f], 0.3f);
+
+    /// <summary>The menu's button click: softer and lower than the run's, with a short rise.</summary>
+    public static AudioClip MenuClick { get; } = Make("menuclick", 0.07f, static () => static t =>
+        MathF.Sin(MathF.Tau * (660f + (2400f * t)) * t) * Decay(t, 45f) * 0.5f);
 
     /// <summary>The button click.</summary>
     public static AudioClip Click { get; } = Make("click", 0.05f, static () => static t =>
@@ -31,7 +38,7 @@ public static class Sounds
     /// <summary>Starts making every clip's samples on worker threads; a host that plays sound calls it before its window opens.</summary>
     public static void Prepare()
     {
-        foreach (var clip in (AudioClip[])[Click, Contact, Explosion, TrackOne, TrackTwo])
+        foreach (var clip in (AudioClip[])[Click, MenuClick, Contact, Explosion, TrackOne, TrackTwo, MenuMusic])
         {
             clip.Prepare();
         }

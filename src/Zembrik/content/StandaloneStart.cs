@@ -4,9 +4,10 @@ using Zembrik.Platform.Core;
 namespace Zembrik.Content;
 
 /// <summary>
-/// Lets a scene run when no menu has started in this process (the game started straight into it): it
-/// publishes the palettes and the icon list the menu would have published and writes the menu's
-/// preference defaults, so a run always has its colours and its marker.
+/// Lets a scene run when no menu has started in this process (the game was started straight into it):
+/// it performs the menu start's own steps that later scenes rely on, with the menu scene's own wiring,
+/// publishing the palettes and the icon list and writing the preference defaults, so a run always has
+/// its colours and its marker and they come from the one place the menu takes them from.
 /// </summary>
 public sealed class StandaloneStart : Behaviour
 {
@@ -14,13 +15,14 @@ public sealed class StandaloneStart : Behaviour
     {
         if (MenuScript.playerColorsStatic is null || MenuScript.obColorsStatic is null)
         {
-            MenuScript.playerColorsStatic = Palettes.PlayerColors();
-            MenuScript.obColorsStatic = Palettes.TrackColors();
+            var menu = new MenuScript();
+            MenuScene.WirePalettes(menu);
+            menu.publishPalettes();
             MenuScript.writePreferenceDefaults();
         }
         if (customize.playerIcons.Count == 0)
         {
-            customize.playerIcons = Sprites.PlayerIcons();
+            MenuScene.IconPage().runStart();
         }
     }
 }

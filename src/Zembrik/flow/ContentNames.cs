@@ -40,6 +40,9 @@ public static class ContentNames
     /// <summary>Animator parameter: the loading overlay starts covering, or the level title fades once the run starts.</summary>
     public const string StartedParameter = "started";
 
+    /// <summary>Animator parameter of the menu's player icon page: the page shows while it is true.</summary>
+    public const string OpenParameter = "open";
+
     /// <summary>Animator parameter of the level-completed panel.</summary>
     public const string LevelDoneParameter = "lvlDone";
 

@@ -1,12 +1,39 @@
+using System.Globalization;
+using System.Numerics;
+using Zembrik.Flow;
 using Zembrik.Persist;
+using Zembrik.Platform.Animation;
+using Zembrik.Platform.Audio;
 using Zembrik.Platform.Core;
+using Zembrik.Platform.Rendering;
+using Zembrik.Platform.Scenes;
+using Zembrik.Platform.Services;
+using Zembrik.Platform.UI;
 using Zembrik.Run;
+using Zembrik.Services;
 
 namespace Zembrik.Menu;
 
-/// <summary>The main menu's controller; it owns the two colour palettes and the draw of a colour pair.</summary>
-public sealed class MenuScript : Behaviour
+/// <summary>
+/// The main menu's controller. Its start prepares what later scenes rely on (statistics loaded and
+/// saved, the palettes published, the preference defaults, a first colour draw); its tick watches the
+/// back key, keeps the menu music in line with the "music" switch, pulses the play prompt and shows the
+/// best score. Its public operations are the targets of the menu's buttons.
+/// </summary>
+public sealed partial class MenuScript : Behaviour
 {
+    /// <summary>The share sheet's subject line.</summary>
+    public const string ShareSubject = "Zembrik: An Addictive Arcade Game";
+
+    /// <summary>The share sheet's title.</summary>
+    public const string ShareTitle = "Zembrik";
+
+    /// <summary>The shared text, followed by the store page's link.</summary>
+    public const string ShareText = "Check out Zembrik: An Addictive Arcade Game today on the Google Play Store!! " + StoreLink.Page;
+
+    /// <summary>Grey of the play prompt; only its alpha pulses.</summary>
+    private const float PromptGrey = 0.6843137f;
+
     /// <summary>The player palette, published at menu start.</summary>
     public static Color[]? playerColorsStatic;
 
@@ -19,6 +46,37 @@ public sealed class MenuScript : Behaviour
         playerColorsStatic = null;
         obColorsStatic = null;
     }
+
+    // Wired by the content.
+    public TextLabel playtext = null!;
+    public TextLabel highscore = null!;
+    public GameObject settingspage = null!;
+    public GameObject aboutpage = null!;
+    public Button soundb = null!;
+    public Button musicb = null!;
+    public Sprite mon = null!;
+    public Sprite son = null!;
+    public Sprite soff = null!;
+    public Sprite moff = null!;
+    public AudioSource touchnoise = null!;
+    public AudioSource startpagemusic = null!;
+    public Color[] playerColors = [];
+    public Color[] obColors = [];
+    public Image sides = null!;
+    public Animator anim = null!;
+    public TextLabel menuPrevScore = null!;
+    public GameObject customizationPage = null!;
+
+    // The menu's own state, set again at every start.
+    public bool setopen;
+    public bool statsopen;
+    public bool cusOpen;
+    public float num = 1f;
+    public bool add;
+    public bool sub;
+
+    private readonly DecimalText bestText = new("Best: ");
+    private bool leaving;
 
     /// <summary>
     /// Draws a player colour and then a track colour from the published palettes into
@@ -37,7 +95,7 @@ public sealed class MenuScript : Behaviour
     }
 
     /// <summary>The menu's preference defaults: the previous score and both switches, each only when missing.</summary>
-    internal static void writePreferenceDefaults()
+    public static void writePreferenceDefaults()
     {
         var prefs = Device.Preferences;
         if (!prefs.HasKey(PrefKeys.Prevscore))
@@ -53,4 +111,196 @@ public sealed class MenuScript : Behaviour
             prefs.SetString(PrefKeys.Music, PrefKeys.On);
         }
     }
+
+    /// <summary>Publishes the content's palettes class-wide: the very arrays, not copies.</summary>
+    public void publishPalettes()
+    {
+        playerColorsStatic = playerColors;
+        obColorsStatic = obColors;
+    }
+
+    protected override void Start()
+    {
+        var prefs = Device.Preferences;
+        // Loads when the player has played before, and also when the marker was lost but a stats file
+        // stands, so the save below never writes empty statistics over the player's.
+        PlayScript.LoadIfPlayedBefore();
+        settingspage.Transform.LocalScale = Vector3.Zero;
+        cusOpen = false;
+        statsopen = false;
+        setopen = false;
+        num = 1f;
+        publishPalettes();
+        writePreferenceDefaults();
+        if (IsOn(PrefKeys.Music))
+        {
+            startpagemusic.Play();
+        }
+        ShowSwitch(soundb, IsOn(PrefKeys.Sound) ? son : soff);
+        ShowSwitch(musicb, IsOn(PrefKeys.Music) ? mon : moff);
+        var drawn = chooseColors();
+        sides.Color = obColorsStatic![drawn];
+        PlayScript.Save();
+        prefs.SetString(PrefKeys.DiedOnceYet, PrefKeys.True);
+        PlayScript.Load();
+        menuPrevScore.Text = "Score: " + prefs.GetInt(PrefKeys.Prevscore).ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void Tick()
+    {
+        if (Engine.Input.BackKeyDown)
+        {
+            PlayScript.Save();
+            Device.Application.Quit();
+        }
+        var music = IsOn(PrefKeys.Music);
+        if (!music && startpagemusic.IsPlaying)
+        {
+            startpagemusic.Stop();
+        }
+        if (music && !startpagemusic.IsPlaying)
+        {
+            startpagemusic.Play();
+        }
+        Pulse();
+        highscore.Text = bestText.For(Device.Preferences.GetInt(PrefKeys.Highscore));
+    }
+
+    /// <summary>The play prompt's alpha falls from 1 to about 0.1 and rises back, 0.01 per tick; the first tick starts it falling.</summary>
+    private void Pulse()
+    {
+        if (num >= 1f)
+        {
+            add = false;
+            sub = true;
+        }
+        if ((double)num <= 0.1)
+        {
+            add = true;
+            sub = false;
+        }
+        playtext.Color = new Color(PromptGrey, PromptGrey, PromptGrey, num);
+        if (add)
+        {
+            num += 0.01f;
+        }
+        if (sub)
+        {
+            num -= 0.01f;
+        }
+    }
+
+    /// <summary>The play button: closes one open page (settings, then stats, then icons) or, with none open, starts a run.</summary>
+    public void LoadPlay()
+    {
+        if (setopen)
+        {
+            StartSequence(closesettings());
+        }
+        else if (statsopen)
+        {
+            StartSequence(closestats());
+        }
+        else if (!cusOpen)
+        {
+            PlayScript.Save();
+            LoadScene(SceneNames.Play);
+        }
+        else
+        {
+            customizeOpen();
+        }
+        // Only an about page at (1, 1, 1) is hidden here; the about button shows it at (1, 1, 0).
+        if (VectorTolerance.Equal(aboutpage.Transform.LocalScale, Vector3.One))
+        {
+            aboutpage.Transform.LocalScale = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Saves the statistics and changes to <paramref name="scene"/> behind the loading overlay, replacing the menu.</summary>
+    public void LoadScene(string scene)
+    {
+        PlayScript.Save();
+        // A second press before the overlay covers would queue a second load of the same scene, which
+        // a play scene would then count as level mode; the first press has decided where the player goes.
+        if (leaving)
+        {
+            return;
+        }
+        leaving = Engine.Scenes.IsInBuildList(scene);
+        StartSequence(loading.Load(anim, scene, LoadSceneMode.Replace));
+    }
+
+    /// <summary>A button's scene change; the same as <see cref="LoadScene"/>.</summary>
+    public void loadSceneFromButton(string scene) => LoadScene(scene);
+
+    /// <summary>Opens the player icon page, or closes it when it is open.</summary>
+    public void customizeOpen()
+    {
+        var page = customizationPage.Require<Animator>();
+        var open = !page.GetBool(ContentNames.OpenParameter);
+        page.SetBool(ContentNames.OpenParameter, open);
+        cusOpen = open;
+    }
+
+    /// <summary>Shows the games service's achievements screen.</summary>
+    public void achievementsStart() => achievementWithGoogle.showAchievements();
+
+    /// <summary>Shows the about page.</summary>
+    public void about() => aboutpage.Transform.LocalScale = new Vector3(1f, 1f, 0f);
+
+    /// <summary>Toggles the "sound" switch and the sound button's image.</summary>
+    public void soundbutton() => Toggle(PrefKeys.Sound, soundb, son, soff);
+
+    /// <summary>Toggles the "music" switch and the music button's image; the music follows at the next tick.</summary>
+    public void musicbutton() => Toggle(PrefKeys.Music, musicb, mon, moff);
+
+    /// <summary>The click sound, once over anything it plays, when the sound switch is on.</summary>
+    public void playsound()
+    {
+        if (IsOn(PrefKeys.Sound) && touchnoise.Clip is { } clip)
+        {
+            touchnoise.PlayOneShot(clip);
+        }
+    }
+
+    /// <summary>Opens the game's store page.</summary>
+    public void rate() => Device.Application.OpenUrl(StoreLink.Page);
+
+    /// <summary>Offers the share text and reports the share achievement at once, whatever the player does with the offer.</summary>
+    public void share()
+    {
+        Device.ShareSheet.Share(new ShareRequest(ShareSubject, ShareTitle, ShareText));
+        achievementWithGoogle.unlockAchievement(achievementWithGoogle.share, 100.0);
+    }
+
+    /// <summary>Press effect: the button grows by a tenth.</summary>
+    public void btnEffect(Button btn) => btn.Transform.LocalScale *= 1.1f;
+
+    /// <summary>Release effect: the button shrinks back.</summary>
+    public void revBtnEffect(Button btn) => btn.Transform.LocalScale /= 1.1f;
+
+    /// <summary>Raises the prompt's alpha by 0.01.</summary>
+    public void plus() => num += 0.01f;
+
+    /// <summary>Lowers the prompt's alpha by 0.01.</summary>
+    public void minus() => num -= 0.01f;
+
+    private static bool IsOn(string key) => Device.Preferences.GetString(key) == PrefKeys.On;
+
+    private static void Toggle(string key, Button button, Sprite on, Sprite off)
+    {
+        if (IsOn(key))
+        {
+            ShowSwitch(button, off);
+            Device.Preferences.SetString(key, PrefKeys.Off);
+        }
+        else
+        {
+            ShowSwitch(button, on);
+            Device.Preferences.SetString(key, PrefKeys.On);
+        }
+    }
+
+    private static void ShowSwitch(Button button, Sprite image) => button.GameObject.Require<Image>().Sprite = image;
 }

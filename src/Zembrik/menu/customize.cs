@@ -25,7 +25,10 @@ public sealed class customize : Behaviour
     /// The icon at <paramref name="index"/>; an index the list does not hold (a shorter list after an
     /// update, say) gives the first icon rather than leaving the marker without one.
     /// </summary>
-    public static Sprite iconFor(IReadOnlyList<Sprite> icons, int index) => index >= 0 && index < icons.Count ? icons[index] : icons[0];
+    public static Sprite iconFor(IReadOnlyList<Sprite> icons, int index) => icons[indexFor(icons.Count, index)];
+
+    /// <summary>The index of the icon shown for a stored <paramref name="index"/> among <paramref name="count"/> icons: itself, or 0 when the list lacks it.</summary>
+    public static int indexFor(int count, int index) => index >= 0 && index < count ? index : 0;
 
     /// <summary>Stores icon <paramref name="i"/> as the player's choice; an index outside the list stores nothing.</summary>
     public void setPlayerIcon(int i)

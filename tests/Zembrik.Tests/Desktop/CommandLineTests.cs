@@ -110,6 +110,22 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_headless_run_of_the_menu_named_by_scene_runs_the_menu_and_sums_up_no_run()
+    {
+        ClassWideState.Reset();
+        using var folder = new TempFolder();
+        var output = new StringWriter();
+
+        var code = Program.Run(["--headless", "--ticks", "5", "--scene", "Menu", "--data-dir", folder.Path], output, new StringWriter());
+
+        Assert.Equal(0, code);
+        using var summary = JsonDocument.Parse(output.ToString());
+        Assert.False(summary.RootElement.TryGetProperty("marker", out _));
+        Assert.Equal(5, summary.RootElement.GetProperty("ticks").GetInt32());
+        Assert.True(File.Exists(Path.Combine(folder.Path, "data", "gamedata")));
+    }
+
+    [Fact]
     public void A_headless_run_prints_one_summary_of_the_run()
     {
         ClassWideState.Reset();

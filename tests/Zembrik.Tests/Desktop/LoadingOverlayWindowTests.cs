@@ -6,7 +6,7 @@ using Zembrik.Tests.Support;
 namespace Zembrik.Tests.Desktop;
 
 /// <summary>
-/// The loading overlay in the real window, with the real font: the game opens under its overlay, whose
+/// The loading overlay in the real window, with the real font: the play scene opens under its overlay, whose
 /// tip is the first draw of the seeded random stream, so a seed picks the tip the picture must show.
 /// </summary>
 [Collection(GameCollection.Name)]
@@ -32,7 +32,7 @@ public sealed class LoadingOverlayWindowTests
         File.WriteAllText(Path.Combine(folder, "config", "preferences.json"), "{\"diedOnceYet\": {\"string\": \"true\"}}");
         var picture = Path.Combine(folder, "overlay.png");
         using var display = XDisplay.Open();
-        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", "1:" + picture], display.Name);
+        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", "Play", "--screenshot", "1:" + picture], display.Name);
         var log = Path.Combine(folder, "state", "zembrik.log");
         var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
         Assert.True(ChildProcess.WaitFor(() => File.Exists(picture), game.Process, 60), "no screenshot\n" + diagnostics());

@@ -279,6 +279,28 @@ public sealed class SceneRendererTests
         Assert.Equal([("abcd", new Vector2(left, 480), 40f, Red)], canvas.Texts);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 500f, 480f, 40f)]
+    [InlineData(0.5f, 0.5f, 520f, 490f, 20f)]
+    [InlineData(1.1f, 1.1f, 496f, 478f, 44f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f)]
+    [InlineData(1f, 0f, 0f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f, 0f, 0f)]
+    public void Text_grows_and_shrinks_with_its_parent_about_its_centre_and_folded_to_nothing_draws_nothing(float scaleX, float scaleY, float left, float top, float fontSize)
+    {
+        var engine = SceneWith(scene =>
+        {
+            var page = AddWidget(scene, new Vector2(540, 500));
+            page.Transform.LocalScale = new Vector3(scaleX, scaleY, 0);
+            var label = scene.Create("Label", parent: page);
+            label.AddComponent(new TextLabel { Text = "abcd", FontSize = 40, Size = new Vector2(600, 100), Color = Red });
+        });
+
+        var canvas = Draw(engine);
+
+        Assert.Equal(fontSize == 0f ? [] : [("abcd", new Vector2(left, top), fontSize, Red)], canvas.Texts);
+    }
+
     [Fact]
     public void Lines_are_aligned_each_on_its_own_and_the_block_centred()
     {

@@ -45,6 +45,28 @@ public sealed class ContentContractTests
     }
 
     [Fact]
+    public void The_menu_scene_wires_every_field_of_its_controllers_and_the_names_its_code_looks_for()
+    {
+        using var game = TestGame.Start(scene: SceneNames.Menu);
+        game.Step();
+        var menu = game.Menu;
+        var unset = typeof(Zembrik.Menu.MenuScript)
+            .GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
+            .Where(field => !field.FieldType.IsValueType && field.GetValue(menu) is null)
+            .Select(field => field.Name)
+            .ToList();
+        Assert.True(unset.Count == 0, "not wired: " + string.Join(", ", unset));
+        Assert.NotEmpty(menu.playerColors);
+        Assert.NotEmpty(menu.obColors);
+        Assert.Equal(4, new[] { menu.son, menu.soff, menu.mon, menu.moff }.Distinct().Count());
+        Assert.NotNull(game.Engine.Find(ContentNames.LoadingBar)?.GetComponent<Slider>());
+        Assert.NotNull(game.FindComponent<Zembrik.Menu.ApplicationManager>());
+        Assert.NotNull(game.FindComponent<Zembrik.Services.Leaderboards>());
+        Assert.NotNull(game.FindComponent<Zembrik.Services.achievementWithGoogle>());
+        Assert.NotNull(menu.customizationPage.GetComponent<Animator>());
+    }
+
+    [Fact]
     public void The_default_level_records_are_one_per_level_scene()
     {
         using var game = TestGame.Start(scene: null);

@@ -181,7 +181,7 @@ public sealed class LevelPlayTests
                 break;
         }
         var scenes = game.Engine.Scenes;
-        StepUntil(game, () => (PlayScript.FindIn(game.Engine) is { } fresh && fresh != run && !scenes.IsLoading) || scenes.GetSceneByName(SceneNames.LevelSelect) is { IsLoaded: true });
+        StepUntil(game, () => (PlayScript.FindIn(game.Engine) is { } fresh && fresh != run && !scenes.IsLoading) || scenes.GetSceneByName(SceneNames.LevelSelect) is { IsLoaded: true } || scenes.GetSceneByName(SceneNames.Menu) is { IsLoaded: true });
 
         var loaded = Enumerable.Range(0, scenes.SceneCount).Select(i => scenes.GetSceneAt(i).Name).ToList();
         if (level is not null)
@@ -192,8 +192,7 @@ public sealed class LevelPlayTests
         }
         else
         {
-            Assert.Single(loaded);
-            Assert.NotEqual(SceneNames.Level(from), loaded[0]);
+            Assert.Equal([press == "menu" ? SceneNames.Menu : SceneNames.LevelSelect], loaded);
         }
     }
 

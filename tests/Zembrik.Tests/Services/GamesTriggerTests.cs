@@ -13,10 +13,10 @@ namespace Zembrik.Tests.Services;
 [Collection(GameCollection.Name)]
 public sealed class GamesTriggerTests
 {
-    private static (TestGame Game, RecordingGamesService Service) Recorded(bool signInSucceeds = true, Action<TestGame>? prepare = null)
+    private static (TestGame Game, RecordingGamesService Service) Recorded(bool signInSucceeds = true, Action<TestGame>? prepare = null, string scene = SceneNames.Play)
     {
         RecordingGamesService? service = null;
-        var game = TestGame.Start(prepare: g =>
+        var game = TestGame.Start(scene: scene, prepare: g =>
         {
             service = RecordingGamesService.Install(g, signInSucceeds);
             prepare?.Invoke(g);
@@ -32,7 +32,7 @@ public sealed class GamesTriggerTests
     [InlineData(false, "fuck")]
     public void Sign_in_initialises_logs_activates_and_authenticates_in_that_order_and_logs_the_outcome(bool succeeds, string line)
     {
-        var (game, service) = Recorded(succeeds);
+        var (game, service) = Recorded(succeeds, scene: SceneNames.Menu);
         using var _ = game;
         game.Step();
 
@@ -115,11 +115,14 @@ public sealed class GamesTriggerTests
     public void With_sign_in_failing_the_log_reads_the_failure_and_achievements_and_scores_still_reach_the_local_service()
     {
         // The local service signs in when its data folder takes a file: a file standing where the folder was takes none.
-        using var game = TestGame.Start(prepare: g =>
+        using var game = TestGame.Start(scene: SceneNames.Menu, prepare: g =>
         {
             Directory.Delete(g.Session.Folders.Data, recursive: true);
             File.WriteAllText(g.Session.Folders.Data, "");
         });
+        game.Step();
+        game.TapOn("PlayButton");
+        Assert.True(game.StepUntil(() => game.FindComponent<PlayScript>() is { } run && run.bchangedir is not null));
         game.Step();
         game.TapAndStep();
         PlayScript.scorecount = 30;

@@ -1,6 +1,9 @@
+using Zembrik.Flow;
+using Zembrik.Menu;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Services;
+using Zembrik.Run;
 using Zembrik.Services;
 using Zembrik.Tests.Support;
 
@@ -8,7 +11,7 @@ namespace Zembrik.Tests.Services;
 
 /// <summary>
 /// The reminder's start decision on the real game: a scene carrying <see cref="sendNotification"/>, as
-/// the menu will, started at a chosen game clock over a chosen stored value.
+/// the menu does, started at a chosen game clock over a chosen stored value.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class ReminderStartTests
@@ -102,5 +105,21 @@ public sealed class ReminderStartTests
         Assert.NotEqual(Scheduled[0].Id, Scheduled[1].Id);
         Assert.Equal((float)game.Engine.Time.Time, game.Prefs.GetFloat(PrefKeys.RunningNumOfSeconds));
         Assert.True(game.Prefs.GetFloat(PrefKeys.RunningNumOfSeconds) > 10f);
+    }
+
+    [Fact]
+    public void The_menu_asks_for_the_reminder_on_a_first_start_and_not_again_when_it_opens_later_in_the_launch()
+    {
+        using var game = TestGame.Start(scene: SceneNames.Menu);
+        game.Step();
+        Assert.Single(Scheduled);
+
+        game.TapOn("PlayButton");
+        Assert.True(game.StepUntil(() => game.FindComponent<PlayScript>() is not null));
+        game.Run.loadSceneFromButton(SceneNames.Menu);
+        Assert.True(game.StepUntil(() => game.FindComponent<MenuScript>() is not null && !game.Engine.Scenes.IsLoading));
+        game.Step();
+
+        Assert.Single(Scheduled);
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Zembrik.Menu;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Services;
@@ -51,6 +53,50 @@ internal sealed class TestGame : IDisposable
 
     /// <summary>The play scene's controller.</summary>
     public PlayScript Run => PlayScript.FindIn(Engine) ?? throw new InvalidOperationException("No play scene is running.");
+
+    /// <summary>The main menu's controller.</summary>
+    public MenuScript Menu => FindComponent<MenuScript>() ?? throw new InvalidOperationException("No menu is running.");
+
+    /// <summary>The loaded scene's names, in load order.</summary>
+    public string[] SceneNames => [.. Enumerable.Range(0, Engine.Scenes.SceneCount).Select(i => Engine.Scenes.GetSceneAt(i).Name)];
+
+    /// <summary>The first active component of type <typeparamref name="T"/> in the loaded scenes, or null.</summary>
+    public T? FindComponent<T>()
+        where T : Component => Engine.AllActive().Select(o => o.GetComponent<T>()).FirstOrDefault(c => c is not null);
+
+    /// <summary>The button on the active object named <paramref name="name"/>.</summary>
+    public Button Button(string name) => (Engine.Find(name) ?? throw new InvalidOperationException($"No object '{name}'.")).Require<Button>();
+
+    /// <summary>Presses the named button as a key bound to it would, and runs the frame that delivers it.</summary>
+    public void Press(string name)
+    {
+        Engine.Input.PressButton(Button(name));
+        Step();
+    }
+
+    /// <summary>Taps the screen at the centre of the named widget, and runs the frame that delivers it.</summary>
+    public void TapOn(string name)
+    {
+        var widget = (Engine.Find(name) ?? throw new InvalidOperationException($"No object '{name}'.")).Require<Widget>();
+        TapAt(widget.ScreenRect.Centre);
+    }
+
+    /// <summary>Taps the screen at a logical point, and runs the frame that delivers it.</summary>
+    public void TapAt(Vector2 point)
+    {
+        Engine.Input.Tap(point);
+        Step();
+    }
+
+    /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="ticks"/> ticks; whether it came to hold.</summary>
+    public bool StepUntil(Func<bool> done, int ticks = 200)
+    {
+        for (var i = 0; i < ticks && !done(); i++)
+        {
+            Step();
+        }
+        return done();
+    }
 
     /// <summary>
     /// A game on <paramref name="scene"/>. A returning player has "diedOnceYet" set, as the menu leaves

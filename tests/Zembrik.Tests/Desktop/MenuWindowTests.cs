@@ -1,0 +1,154 @@
+using Zembrik.Content;
+using Zembrik.Persist;
+using Zembrik.Platform.Core;
+using Zembrik.Platform.Services;
+
+namespace Zembrik.Tests.Desktop;
+
+/// <summary>
+/// The main menu in the real window (540 x 960, half the logical screen) driven through the X server:
+/// the game opens on it, Settings opens its page and the music switch changes the stored switch, the
+/// icon page stores a choice that the next run's marker wears, Play starts a run, game over's "Menu"
+/// comes back, and Escape saves and quits.
+/// </summary>
+public sealed class MenuWindowTests
+{
+    private static readonly (int X, int Y) PlayButton = (270, 315);
+
+    // A point of the play button's face left of its symbol.
+    private static readonly (int X, int Y) PlayFace = (215, 315);
+    private static readonly (int X, int Y) SettingsButton = (100, 875);
+    private static readonly (int X, int Y) IconsButton = (440, 875);
+
+    // The switches' knobs: on at the right of the switch, off at its left.
+    private static readonly (int X, int Y) MusicKnobOn = (396, 642);
+    private static readonly (int X, int Y) MusicKnobOff = (343, 642);
+    private static readonly (int X, int Y) SquareTile = (270, 585);
+    private static readonly (int X, int Y) GameOverMenu = (270, 605);
+    private static readonly (int X, int Y) RetryFace = (130, 505);
+    private const int MarkerX = 270;
+    private const int MarkerY = 906;
+
+    private static (byte R, byte G, byte B) Rgb(Color c) => ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
+
+    private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) <= 10 && Math.Abs(a.G - b.G) <= 10 && Math.Abs(a.B - b.B) <= 10;
+
+    private static int Luma((byte R, byte G, byte B) p) => ((p.R * 2126) + (p.G * 7152) + (p.B * 722)) / 10000;
+
+    /// <summary>
+    /// How much of the bounding box of the bright marker at its start its pixels fill: a square icon
+    /// about all of it, the first icon, a circle, about 0.79 and a diamond half; 0 with no marker there.
+    /// </summary>
+    private static double MarkerFill(Screenshot shot)
+    {
+        var bright = shot.Where(MarkerX - 40, MarkerY - 45, MarkerX + 40, MarkerY + 45, p => Luma(p) > 150);
+        if (bright.Count < 100)
+        {
+            return 0;
+        }
+        var width = bright.Max(p => p.X) - bright.Min(p => p.X) + 1;
+        var height = bright.Max(p => p.Y) - bright.Min(p => p.Y) + 1;
+        return bright.Count / (double)(width * height);
+    }
+
+    /// <summary>
+    /// The menu's outlined buttons, in window pixels (centre, half width, half height): a light outline
+    /// round a light caption on the dark floor. A caption that ran past its button would put its letters
+    /// into the columns just inside the outline.
+    /// </summary>
+    private static readonly (string Name, int X, int Y, int HalfWidth, int HalfHeight)[] Captions =
+    [
+        ("Levels", 150, 505, 110, 35), ("Achievements", 390, 505, 110, 35),
+        ("Leaderboard", 150, 600, 110, 35), ("Share", 390, 600, 110, 35),
+        ("Rate", 150, 695, 110, 35), ("Quit", 390, 695, 110, 35),
+        ("Settings", 100, 875, 75, 37), ("Stats", 270, 875, 75, 37), ("Icons", 440, 875, 75, 37),
+    ];
+
+    private static void AssertCaptionsFit(Screenshot shot, Func<string> diagnostics)
+    {
+        bool Light((byte R, byte G, byte B) p) => Luma(p) > 160;
+        foreach (var (name, x, y, halfWidth, halfHeight) in Captions)
+        {
+            Assert.True(Light(shot[x - halfWidth + 1, y]) && Light(shot[x + halfWidth - 2, y]), $"the {name} button's outline is not where it should be\n" + diagnostics());
+            Assert.True(shot.Where(x - halfWidth + 8, y - (halfHeight / 2), x + halfWidth - 8, y + (halfHeight / 2), Light).Count > 80, $"the {name} caption is missing\n" + diagnostics());
+            foreach (var inside in new[] { x - halfWidth + 6, x + halfWidth - 7 })
+            {
+                var letters = shot.Where(inside, y - (halfHeight / 2), inside + 2, y + (halfHeight / 2), Light);
+                Assert.True(letters.Count == 0, $"the {name} caption runs to its button's edge\n" + diagnostics());
+            }
+        }
+    }
+
+    [DesktopFact]
+    public void The_game_opens_on_the_menu_whose_pages_switches_icons_and_play_work_and_Escape_saves_and_quits()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zembrik-menu-" + Guid.NewGuid().ToString("N"));
+        var log = Path.Combine(folder, "state", "zembrik.log");
+        var preferences = () => new PreferencesStore(Path.Combine(folder, "config"), new MemoryDebugLog());
+        using var display = XDisplay.Open();
+        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", "5"], display.Name);
+        var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
+        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + diagnostics());
+        var window = XTool.FindWindow(display.Name, "Zembrik");
+        Screenshot Capture(string name) => XTool.Capture(display.Name, window, Path.Combine(folder, name + ".png"));
+        void Click((int X, int Y) at) => XTool.Click(display.Name, window, at.X, at.Y);
+        bool Shows(string name, (int X, int Y) at, Color colour, int seconds = 10) =>
+            ChildProcess.WaitFor(() => Near(Capture(name)[at.X, at.Y], Rgb(colour)), game.Process, seconds);
+
+        Assert.True(Shows("menu", PlayFace, Palettes.ButtonFace, 30), "the game did not open on the menu\n" + diagnostics());
+        var menu = Capture("menu");
+        AssertCaptionsFit(menu, diagnostics);
+        Assert.False(Near(menu[MusicKnobOn.X, MusicKnobOn.Y], Rgb(Palettes.SwitchOn)), "the settings page shows before it is opened\n" + diagnostics());
+
+        Click(SettingsButton);
+        Assert.True(Shows("settings", MusicKnobOn, Palettes.SwitchOn), "Settings did not open its page with the music switch on\n" + diagnostics());
+        var settings = Capture("settings");
+        Assert.True(Near(settings[60, 460], Rgb(Palettes.Panel)), "the settings panel is not drawn\n" + diagnostics());
+        Assert.True(settings.Where(150, 445, 390, 500, p => Luma(p) > 200).Count > 300, "the settings title is missing\n" + diagnostics());
+        Assert.Equal(PrefKeys.On, preferences().GetString(PrefKeys.Music));
+
+        // The about page's longest lines stay inside its panel.
+        Click((270, 745));
+        Assert.True(Shows("about", (40, 657), Palettes.Panel), "About did not open its page\n" + diagnostics());
+        var about = Capture("about");
+        Assert.True(about.Where(30, 560, 36, 710, p => !Near(p, Rgb(Palettes.Panel))).Count == 0 && about.Where(504, 560, 510, 710, p => !Near(p, Rgb(Palettes.Panel))).Count == 0,
+            "the about page's text runs past its panel\n" + diagnostics());
+        Assert.True(about.Where(60, 600, 480, 710, p => Luma(p) > 120).Count > 500, "the about page lists no libraries\n" + diagnostics());
+        Click((270, 757));
+        Assert.True(Shows("settings-again", MusicKnobOn, Palettes.SwitchOn), "Back did not return to the settings\n" + diagnostics());
+
+        Click(MusicKnobOn);
+        Assert.True(Shows("music-off", MusicKnobOff, Palettes.SwitchOff), "the music switch did not turn off\n" + diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => preferences().GetString(PrefKeys.Music) == PrefKeys.Off, game.Process, 10), "the music switch was not stored\n" + diagnostics());
+        Click(SettingsButton);
+
+        Click(IconsButton);
+        Assert.True(Shows("icons", (SquareTile.X - 40, SquareTile.Y), Palettes.IconTile), "Icons did not open its page\n" + diagnostics());
+        Click(SquareTile);
+        Assert.True(ChildProcess.WaitFor(() => preferences().GetInt(PrefKeys.PIconInt) == 1, game.Process, 10), "the icon choice was not stored\n" + diagnostics());
+        Click(IconsButton);
+        Thread.Sleep(500);
+
+        Click(PlayButton);
+        Assert.True(ChildProcess.WaitFor(() => MarkerFill(Capture("play")) > 0.92, game.Process, 20), "Play did not start a run with the square marker\n" + diagnostics());
+
+        Click((MarkerX, 600));
+        Assert.True(Shows("game-over", RetryFace, Palettes.ButtonFace, 30), "no game-over screen\n" + diagnostics());
+        Click(GameOverMenu);
+        Assert.True(Shows("menu-again", PlayFace, Palettes.ButtonFace, 20), "game over's Menu did not return to the menu\n" + diagnostics());
+        Thread.Sleep(300);
+
+        XTool.Key(display.Name, "Escape");
+        Assert.True(game.Process.WaitForExit(20_000), "Escape did not quit the menu\n" + diagnostics());
+        Assert.Equal(0, game.Process.ExitCode);
+        using (var stats = File.OpenRead(Path.Combine(folder, "data", "gamedata")))
+        {
+            Assert.True(StatsFormat.TryRead(stats, out var saved));
+            Assert.Equal(1, saved.deaths);
+            Assert.Single(saved.scores!);
+        }
+        Assert.Equal(PrefKeys.Off, preferences().GetString(PrefKeys.Music));
+        Directory.Delete(folder, recursive: true);
+    }
+}
