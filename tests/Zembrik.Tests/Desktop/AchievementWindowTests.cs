@@ -6,7 +6,8 @@ namespace Zembrik.Tests.Desktop;
 /// <summary>
 /// The local games service in the real window (540 x 960, half the logical screen): a run that ends
 /// unlocks the first death's achievement, its notice shows near the top of the window over the game,
-/// and the unlock is in the data folder once the game has quit.
+/// and the unlock is in the data folder once the game has quit; from the menu, the achievements screen
+/// lists it unlocked and the leaderboard the run's score.
 /// </summary>
 public sealed class AchievementWindowTests
 {
@@ -30,7 +31,7 @@ public sealed class AchievementWindowTests
         File.WriteAllText(Path.Combine(folder, "config", "preferences.json"), "{\"diedOnceYet\": {\"string\": \"true\"}}");
         var log = Path.Combine(folder, "state", "zembrik.log");
         using var display = XDisplay.Open();
-        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", "5"], display.Name);
+        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", "5", "--scene", "Play"], display.Name);
         var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
         Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + diagnostics());
         var window = XTool.FindWindow(display.Name, "Zembrik");
@@ -47,7 +48,86 @@ public sealed class AchievementWindowTests
         Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + diagnostics());
         var saved = File.ReadAllText(Path.Combine(folder, "data", LocalGamesService.FileName));
         Assert.Contains($"achievement {GPGSIds.achievement_just_starting} unlocked ", saved, StringComparison.Ordinal);
-        Assert.Contains("Authenticating platform successful!!", ChildProcess.Read(log), StringComparison.Ordinal);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    // A zigzag for seed 5 that lives some sixteen seconds: a new best, so the leaderboard gets it, and
+    // short of the twenty-five seconds of "Eh, Not Bad".
+    private static readonly int[] Zigzag = [1, 67, 129, 191, 257, 323, 389, 423, 473, 539, 605, 671, 737];
+
+    // Logical places: the game-over "Menu" button and a point of its face, the menu's Achievements and
+    // Leaderboard buttons, the top-right corner of the achievements screen's rows (row i of twelve, each
+    // 119 pixels, from 260) and the first all-time row of the leaderboard.
+    private static readonly System.Numerics.Vector2 GameOverMenu = new(540, 1210);
+    private static readonly System.Numerics.Vector2 GameOverMenuFace = new(340, 1210);
+    private static readonly System.Numerics.Vector2 AchievementsButton = new(780, 1010);
+    private static readonly System.Numerics.Vector2 LeaderboardButton = new(300, 1200);
+    private static readonly System.Numerics.Vector2 FirstAllTimeRow = new(1000, 350);
+    private static readonly (byte R, byte G, byte B) ButtonFace = (242, 242, 247);
+    private static readonly (byte R, byte G, byte B) UnlockedRow = (38, 48, 69);
+    private static readonly (byte R, byte G, byte B) LockedRow = (26, 26, 33);
+    private static readonly (byte R, byte G, byte B) BestRow = (76, 64, 26);
+
+    private static System.Numerics.Vector2 AchievementRowCorner(int row) => new(1000, 260 + (row * (1430f / 12)) + 12);
+
+    private static (byte R, byte G, byte B) At(Screenshot shot, System.Numerics.Vector2 logical)
+    {
+        var at = Zembrik.Desktop.LogicalScreen.Fit(shot.Width, shot.Height).ToWindow(logical);
+        return shot[(int)MathF.Round(at.X), (int)MathF.Round(at.Y)];
+    }
+
+    private static void Click(string display, string window, Screenshot shot, System.Numerics.Vector2 logical)
+    {
+        var at = Zembrik.Desktop.LogicalScreen.Fit(shot.Width, shot.Height).ToWindow(logical);
+        XTool.Click(display, window, (int)MathF.Round(at.X), (int)MathF.Round(at.Y));
+        // Off every button again, so no hover wash changes a colour the test reads.
+        XTool.Run(display, "mousemove", "--window", window, "5", "5");
+    }
+
+    [DesktopFact]
+    public void From_the_menu_the_achievements_screen_lists_the_runs_unlock_and_the_leaderboard_its_score()
+    {
+        var headless = GameProgram.Run(["--headless", "--seed", "5", "--scene", "Play", "--ticks", "3000", "--taps", string.Join(',', Zigzag)]);
+        var score = System.Text.Json.JsonDocument.Parse(headless.Output).RootElement.GetProperty("scorecount").GetInt32();
+        Assert.InRange(score, 1, 24);
+        var folder = Path.Combine(Path.GetTempPath(), "zembrik-screens-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "config"));
+        File.WriteAllText(Path.Combine(folder, "config", "preferences.json"), "{\"diedOnceYet\": {\"string\": \"true\"}}");
+        var log = Path.Combine(folder, "state", "zembrik.log");
+        using var display = XDisplay.Open();
+        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", "5", "--scene", "Play", "--taps", string.Join(',', Zigzag)], display.Name);
+        var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
+        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + diagnostics());
+        var window = XTool.FindWindow(display.Name, "Zembrik");
+        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        var shots = 0;
+        Screenshot Capture() => XTool.Capture(display.Name, window, Path.Combine(folder, $"shot-{shots++}.png"));
+
+        Screenshot? over = null;
+        Assert.True(ChildProcess.WaitFor(() => Near(At(over = Capture(), GameOverMenuFace), ButtonFace), game.Process, 60), "the scripted run did not end\n" + diagnostics());
+        Click(display.Name, window, over!, GameOverMenu);
+        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("Authenticating platform successful!!", StringComparison.Ordinal), game.Process, 10), "the menu did not sign in\n" + diagnostics());
+        Thread.Sleep(1500);
+
+        var menu = Capture();
+        Click(display.Name, window, menu, AchievementsButton);
+        Screenshot? achievements = null;
+        Assert.True(ChildProcess.WaitFor(() => Near(At(achievements = Capture(), AchievementRowCorner(11)), UnlockedRow), game.Process, 10), "the achievements screen does not list Just Starting unlocked\n" + diagnostics());
+        // Fewer than twenty-five seconds: "Eh, Not Bad" stays locked.
+        Assert.True(Near(At(achievements!, AchievementRowCorner(9)), LockedRow), "Eh, Not Bad shows unlocked\n" + diagnostics());
+
+        XTool.Key(display.Name, "Escape");
+        Thread.Sleep(500);
+        Assert.False(game.Process.HasExited, "Escape over the screen quit the game instead of closing the screen\n" + diagnostics());
+        Click(display.Name, window, Capture(), LeaderboardButton);
+        Assert.True(ChildProcess.WaitFor(() => Near(At(Capture(), FirstAllTimeRow), BestRow), game.Process, 10), "the leaderboard does not show the run's score as the best\n" + diagnostics());
+        var saved = File.ReadAllText(Path.Combine(folder, "data", LocalGamesService.FileName));
+        Assert.Contains($"score {GPGSIds.leaderboard_high_scores} {score} ", saved, StringComparison.Ordinal);
+
+        XTool.Key(display.Name, "Escape");
+        Thread.Sleep(500);
+        XTool.Key(display.Name, "Escape");
+        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + diagnostics());
         Directory.Delete(folder, recursive: true);
     }
 }

@@ -95,7 +95,7 @@ public sealed class LevelSelectWindowTests
         var stats = Path.Combine(folder, "data", "gamedata");
         var log = Path.Combine(folder, "state", "zembrik.log");
         using var display = XDisplay.Open();
-        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", "5", "--taps", string.Join(',', Zigzag)], display.Name);
+        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", "5", "--scene", "Play", "--taps", string.Join(',', Zigzag)], display.Name);
         var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
         // The run's death saves the statistics with its score.
         gamedata? saved = null;

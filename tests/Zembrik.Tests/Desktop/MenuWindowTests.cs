@@ -92,7 +92,12 @@ public sealed class MenuWindowTests
         Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + diagnostics());
         var window = XTool.FindWindow(display.Name, "Zembrik");
         Screenshot Capture(string name) => XTool.Capture(display.Name, window, Path.Combine(folder, name + ".png"));
-        void Click((int X, int Y) at) => XTool.Click(display.Name, window, at.X, at.Y);
+        void Click((int X, int Y) at)
+        {
+            XTool.Click(display.Name, window, at.X, at.Y);
+            // Off every button again, so no hover wash changes a colour the test reads.
+            XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        }
         bool Shows(string name, (int X, int Y) at, Color colour, int seconds = 10) =>
             ChildProcess.WaitFor(() => Near(Capture(name)[at.X, at.Y], Rgb(colour)), game.Process, seconds);
 

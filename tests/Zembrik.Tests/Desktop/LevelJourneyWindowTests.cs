@@ -1,0 +1,172 @@
+using System.Numerics;
+using System.Text.Json;
+using Zembrik.Desktop;
+using Zembrik.Persist;
+using Zembrik.Tests.Support;
+
+namespace Zembrik.Tests.Desktop;
+
+/// <summary>
+/// Level mode in the real window (540 x 960), driven through the X server: the menu's Levels button
+/// opens the level select screen and a card starts its level; level 1 played with the solver's
+/// schedule as a tap script completes, its panel's "Next level" starts the next level, and back on the
+/// level select screen, reached through game over and the menu, level 1 carries its mark.
+/// </summary>
+public sealed class LevelJourneyWindowTests
+{
+    // Logical places of the buttons on the way (1080 x 1920).
+    private static readonly Vector2 MenuLevelsButton = new(300, 1010);
+    private static readonly Vector2 NextLevelButton = new(540, 860);
+    private static readonly Vector2 NextLevelFace = new(330, 860);
+    private static readonly Vector2 GameOverMenuButton = new(540, 1210);
+    private static readonly (byte R, byte G, byte B) ButtonFace = (242, 242, 247);
+
+    private static string NewFolder(string name)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"zembrik-{name}-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "config"));
+        // A returning player: no tutorial stands between the start of a level and its first tap.
+        File.WriteAllText(Path.Combine(folder, "config", "preferences.json"), "{\"diedOnceYet\": {\"string\": \"true\"}}");
+        return folder;
+    }
+
+    private static (int X, int Y) Pixel(Screenshot shot, Vector2 logical)
+    {
+        var at = LogicalScreen.Fit(shot.Width, shot.Height).ToWindow(logical);
+        return ((int)MathF.Round(at.X), (int)MathF.Round(at.Y));
+    }
+
+    private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) <= 8 && Math.Abs(a.G - b.G) <= 8 && Math.Abs(a.B - b.B) <= 8;
+
+    private static bool FaceAt(Screenshot shot, Vector2 logical)
+    {
+        var (x, y) = Pixel(shot, logical);
+        return Near(shot[x, y], ButtonFace);
+    }
+
+    /// <summary>The level select screen shows: every card's face at its place.</summary>
+    private static bool GridShows(Screenshot shot) => Enumerable.Range(1, 15).All(level => LevelGrid.Look(shot, level).Card);
+
+    /// <summary>A level run waits for its first tap: its title ("level N") shows bright until the climb starts.</summary>
+    private static bool LevelRunWaits(Screenshot shot) => Bright(shot, 400, 460) > 150;
+
+    private static int Bright(Screenshot shot, int fromY, int toY)
+    {
+        var (_, top) = Pixel(shot, new Vector2(0, fromY));
+        var (_, bottom) = Pixel(shot, new Vector2(0, toY));
+        return shot.Where(60, top, shot.Width - 60, bottom, p => p.R > 200 && p.G > 200 && p.B > 200).Count;
+    }
+
+    private static bool Completed(string folder, int level)
+    {
+        try
+        {
+            using var file = File.OpenRead(Path.Combine(folder, "data", "lvlData"));
+            return LevelsFormat.TryRead(file, out var data) && data.levelsArray is { } records && records.Count >= level && records[level - 1].completed;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    [DesktopFact]
+    public void The_menu_leads_to_the_level_select_screen_and_a_card_there_starts_its_level()
+    {
+        var folder = NewFolder("levels-way");
+        var log = Path.Combine(folder, "state", "zembrik.log");
+        using var display = XDisplay.Open();
+        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder], display.Name);
+        var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
+        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + diagnostics());
+        var window = XTool.FindWindow(display.Name, "Zembrik");
+        // Off every button, so no hover wash changes a colour the test reads.
+        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        Thread.Sleep(700);
+        var shots = 0;
+        Screenshot Capture() => XTool.Capture(display.Name, window, Path.Combine(folder, $"shot-{shots++}.png"));
+
+        var menu = Capture();
+        var (x, y) = Pixel(menu, MenuLevelsButton);
+        XTool.Click(display.Name, window, x, y);
+        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        Screenshot? grid = null;
+        Assert.True(ChildProcess.WaitFor(() => GridShows(grid = Capture()), game.Process, 20), "the Levels button did not open the level select screen\n" + diagnostics());
+
+        (x, y) = LevelGrid.WindowPixel(1, grid!.Width, grid.Height);
+        XTool.Click(display.Name, window, x, y);
+        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        Assert.True(ChildProcess.WaitFor(() => LevelRunWaits(Capture()), game.Process, 20), "the card did not start its level\n" + diagnostics());
+
+        XTool.Key(display.Name, "BackSpace");
+        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + diagnostics());
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [DesktopFact]
+    public void Level_1_played_by_the_solvers_taps_completes_next_level_follows_and_the_grid_then_marks_level_1()
+    {
+        // The solver finds its schedule in a folder like the window's, so both runs meet the same level in the same state.
+        var solving = NewFolder("levels-solve");
+        var solved = GameProgram.Run(["--headless", "--scene", "level1", "--solve", "--data-dir", solving]);
+        Assert.Equal(0, solved.ExitCode);
+        var summary = JsonDocument.Parse(solved.Output).RootElement;
+        var seed = summary.GetProperty("seed").GetInt64().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var taps = string.Join(',', summary.GetProperty("taps").EnumerateArray().Select(static tap => tap.GetInt32()));
+        Directory.Delete(solving, recursive: true);
+
+        var folder = NewFolder("levels-play");
+        var log = Path.Combine(folder, "state", "zembrik.log");
+        using var display = XDisplay.Open();
+        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", seed, "--scene", "level1", "--taps", taps], display.Name);
+        var diagnostics = () => $"files kept in {folder}\ntaps {taps}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
+        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + diagnostics());
+        var window = XTool.FindWindow(display.Name, "Zembrik");
+        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        var shots = 0;
+        Screenshot Capture() => XTool.Capture(display.Name, window, Path.Combine(folder, $"shot-{shots++}.png"));
+
+        Assert.True(ChildProcess.WaitFor(() => Completed(folder, 1), game.Process, 60), "the tap script did not complete level 1\n" + diagnostics());
+        Screenshot? panel = null;
+        Assert.True(ChildProcess.WaitFor(() => FaceAt(panel = Capture(), NextLevelFace), game.Process, 10), "no level-completed panel\n" + diagnostics());
+
+        var (x, y) = Pixel(panel!, NextLevelButton);
+        XTool.Click(display.Name, window, x, y);
+        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        Screenshot? next = null;
+        Assert.True(ChildProcess.WaitFor(() => LevelRunWaits(next = Capture()) && !FaceAt(next, NextLevelFace), game.Process, 20), "Next level did not start a level run\n" + diagnostics());
+
+        // One tap and no turn: the marker runs into a wall, and game over offers the menu. The loading
+        // overlay takes taps until it has faded, so the tap is repeated until the climb starts.
+        Assert.True(ChildProcess.WaitFor(
+            () =>
+            {
+                XTool.Click(display.Name, window, 270, 700);
+                Thread.Sleep(300);
+                return !LevelRunWaits(Capture());
+            },
+            game.Process,
+            10), "a tap did not start level 2\n" + diagnostics());
+        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        Screenshot? over = null;
+        Assert.True(ChildProcess.WaitFor(() => FaceAt(over = Capture(), GameOverMenuButton - new Vector2(200, 0)), game.Process, 30), "no game-over screen in level 2\n" + diagnostics());
+        (x, y) = Pixel(over!, GameOverMenuButton);
+        XTool.Click(display.Name, window, x, y);
+        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        Thread.Sleep(1500);
+        var menu = Capture();
+        (x, y) = Pixel(menu, MenuLevelsButton);
+        XTool.Click(display.Name, window, x, y);
+        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        Screenshot? grid = null;
+        // Read once the overlay has faded off the grid.
+        Assert.True(ChildProcess.WaitFor(() => GridShows(grid = Capture()) && LevelGrid.Look(grid, 1) == (true, true), game.Process, 20), "the level select screen does not show level 1 completed\n" + diagnostics());
+        Assert.Equal((true, false), LevelGrid.Look(grid!, 2));
+
+        XTool.Key(display.Name, "BackSpace");
+        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + diagnostics());
+        Assert.Equal(0, game.Process.ExitCode);
+        Directory.Delete(folder, recursive: true);
+    }
+}
