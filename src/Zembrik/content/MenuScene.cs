@@ -90,9 +90,9 @@ public static class MenuScene
         Bind(menu, Outlined(scene, canvas, "QuitButton", new Vector2(Right, 1390), wide, "Quit", quitter.Quit, Caption, texts), null);
 
         var tab = new Vector2(300, 150);
-        Bind(menu, Outlined(scene, canvas, "SettingsButton", new Vector2(200, BottomRowY), tab, "Settings", menu.settings, 58, texts), null);
-        Bind(menu, Outlined(scene, canvas, "StatsButton", new Vector2(CentreX, BottomRowY), tab, "Stats", menu.stats, 58, texts), null);
-        Bind(menu, Outlined(scene, canvas, "IconsButton", new Vector2(880, BottomRowY), tab, "Icons", menu.customizeOpen, 58, texts), null);
+        Bind(menu, Outlined(scene, canvas, "SettingsButton", new Vector2(200, BottomRowY), tab, "Settings", () => SwitchToSlidingPage(menu, menu.settings), 58, texts), null);
+        Bind(menu, Outlined(scene, canvas, "StatsButton", new Vector2(CentreX, BottomRowY), tab, "Stats", () => SwitchToSlidingPage(menu, menu.stats), 58, texts), null);
+        Bind(menu, Outlined(scene, canvas, "IconsButton", new Vector2(880, BottomRowY), tab, "Icons", () => SwitchToIcons(menu), 58, texts), null);
 
         Ui.Label(scene, canvas, "Title", "Zembrik", new Vector2(CentreX, 190), 160);
         menu.menuPrevScore = Ui.Label(scene, canvas, "PrevScore", "Score: 0", new Vector2(CentreX, 330), 60);
@@ -253,6 +253,39 @@ public static class MenuScene
         }
         button.OnPress(onPress);
         return button;
+    }
+
+    /// <summary>
+    /// The settings and stats buttons: the icon page, which opens and closes apart from the two sliding
+    /// pages, closes first, so the page asked for never opens hidden under it.
+    /// </summary>
+    private static void SwitchToSlidingPage(MenuScript menu, Action open)
+    {
+        if (menu.cusOpen)
+        {
+            menu.customizeOpen();
+        }
+        open();
+    }
+
+    /// <summary>
+    /// The icons button: an open settings or stats page closes as its own button closes it, so the icon
+    /// page never stands over another page that shows again once the icons close.
+    /// </summary>
+    private static void SwitchToIcons(MenuScript menu)
+    {
+        if (!menu.cusOpen)
+        {
+            if (menu.setopen)
+            {
+                menu.settings();
+            }
+            if (menu.statsopen)
+            {
+                menu.stats();
+            }
+        }
+        menu.customizeOpen();
     }
 
     /// <summary>Binds the menu's press effect and click to a button, and <paramref name="onPress"/> to its press.</summary>

@@ -325,6 +325,30 @@ public sealed class MenuButtonsTests
         Assert.False(game.Button("IconTile4").Interactable);
     }
 
+    [Theory]
+    [InlineData("StatsButton", "IconsButton")]
+    [InlineData("SettingsButton", "IconsButton")]
+    [InlineData("IconsButton", "StatsButton")]
+    [InlineData("IconsButton", "SettingsButton")]
+    public void A_page_button_pressed_while_another_page_is_open_leaves_only_its_own_page_showing(string first, string second)
+    {
+        using var game = Menu();
+        var menu = game.Menu;
+        var pages = new Dictionary<string, GameObject>
+        {
+            ["SettingsButton"] = menu.settingspage,
+            ["StatsButton"] = menu.statspage,
+            ["IconsButton"] = menu.customizationPage,
+        };
+
+        game.TapOn(first);
+        Assert.True(game.StepUntil(() => pages[first].Transform.LocalScale.Y == 1f, 30));
+        game.TapOn(second);
+
+        Assert.True(game.StepUntil(() => pages.All(page => page.Value.Transform.LocalScale.Y == (page.Key == second ? 1f : 0f)), 60));
+        Assert.Equal((second == "SettingsButton", second == "StatsButton", second == "IconsButton"), (menu.setopen, menu.statsopen, menu.cusOpen));
+    }
+
     [Fact]
     public void Game_over_s_menu_button_returns_to_the_menu()
     {
