@@ -261,7 +261,10 @@ public static class PlayScene
         }
         canvas.AddComponent(new GameOverBest { run = play, panel = panel, best = best, celebration = new NewBestCelebration(newBest, sparks) });
         var retry = Ui.Button(scene, canvas, "RetryButton", new Vector2(CentreX, 1010), new Vector2(620, 160), "Play again", () => play.loadSceneFromButton(SceneNames.Play));
-        var menu = Ui.Button(scene, canvas, "MenuButton", new Vector2(CentreX, 1210), new Vector2(620, 160), "Menu", () => play.loadSceneFromButton(SceneNames.Menu));
+        var wayBack = canvas.AddComponent(new GameOverWayBack { run = play, panel = panel });
+        var menu = Ui.Button(scene, canvas, "MenuButton", new Vector2(CentreX, 1210), new Vector2(620, 160), "", () => play.loadSceneFromButton(wayBack.Destination));
+        wayBack.caption = Ui.Label(scene, menu.GameObject, "MenuButtonCaption", "Menu", new Vector2(CentreX, 1210), 160 * 0.45f, Palettes.ButtonText);
+        wayBack.caption.Size = menu.Size;
         Bind(play, retry, null);
         Bind(play, menu, null);
         play.gameover = [panel, retry.GameObject, menu.GameObject];

@@ -10,7 +10,7 @@ namespace Zembrik.Tests.Desktop;
 /// Level mode in the real window (540 x 960), driven through the X server: the menu's Levels button
 /// opens the level select screen and a card starts its level; level 1 played with the solver's
 /// schedule as a tap script completes, its panel's "Next level" starts the next level, and back on the
-/// level select screen, reached through game over and the menu, level 1 carries its mark.
+/// level select screen, reached from game over in the next level, level 1 carries its mark.
 /// </summary>
 public sealed class LevelJourneyWindowTests
 {
@@ -18,7 +18,7 @@ public sealed class LevelJourneyWindowTests
     private static readonly Vector2 MenuLevelsButton = new(300, 1010);
     private static readonly Vector2 NextLevelButton = new(540, 860);
     private static readonly Vector2 NextLevelFace = new(330, 860);
-    private static readonly Vector2 GameOverMenuButton = new(540, 1210);
+    private static readonly Vector2 GameOverLevelsButton = new(540, 1210);
     private static readonly (byte R, byte G, byte B) ButtonFace = (242, 242, 247);
 
     private static string NewFolder(string name)
@@ -137,7 +137,7 @@ public sealed class LevelJourneyWindowTests
         Screenshot? next = null;
         Assert.True(ChildProcess.WaitFor(() => LevelRunWaits(next = Capture()) && !FaceAt(next, NextLevelFace), game.Process, 20), "Next level did not start a level run\n" + diagnostics());
 
-        // One tap and no turn: the marker runs into a wall, and game over offers the menu. The loading
+        // One tap and no turn: the marker runs into a wall, and game over offers the levels. The loading
         // overlay takes taps until it has faded, so the tap is repeated until the climb starts.
         Assert.True(ChildProcess.WaitFor(
             () =>
@@ -150,13 +150,8 @@ public sealed class LevelJourneyWindowTests
             10), "a tap did not start level 2\n" + diagnostics());
         XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
         Screenshot? over = null;
-        Assert.True(ChildProcess.WaitFor(() => FaceAt(over = Capture(), GameOverMenuButton - new Vector2(200, 0)), game.Process, 30), "no game-over screen in level 2\n" + diagnostics());
-        (x, y) = Pixel(over!, GameOverMenuButton);
-        XTool.Click(display.Name, window, x, y);
-        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
-        Thread.Sleep(1500);
-        var menu = Capture();
-        (x, y) = Pixel(menu, MenuLevelsButton);
+        Assert.True(ChildProcess.WaitFor(() => FaceAt(over = Capture(), GameOverLevelsButton - new Vector2(200, 0)), game.Process, 30), "no game-over screen in level 2\n" + diagnostics());
+        (x, y) = Pixel(over!, GameOverLevelsButton);
         XTool.Click(display.Name, window, x, y);
         XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
         Screenshot? grid = null;

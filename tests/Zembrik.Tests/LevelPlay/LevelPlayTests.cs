@@ -197,6 +197,22 @@ public sealed class LevelPlayTests
     }
 
     [Theory]
+    [InlineData(null, "Menu", SceneNames.Menu)]
+    [InlineData(4, "Levels", SceneNames.LevelSelect)]
+    public void Game_over_s_second_button_leads_back_to_the_menu_after_an_endless_run_and_to_the_levels_after_a_level(int? level, string caption, string reached)
+    {
+        using var game = level is { } number ? InLevel(number) : TestGame.Start();
+        game.Step();
+        game.TapAndStep();
+        StepUntil(game, () => game.Run.gameover[0].ActiveSelf, 3000);
+        game.Step();
+
+        Assert.Equal(caption, game.Engine.Find("MenuButtonCaption")!.Require<TextLabel>().Text);
+        game.TapOn("MenuButton");
+        StepUntil(game, () => game.SceneNames.SequenceEqual([reached]) && game.Engine.Scenes.GetSceneAt(0).IsLoaded);
+    }
+
+    [Theory]
     [InlineData(3, 15, 15)]
     [InlineData(2, 15, 0)]
     [InlineData(2, 14, 14)]
