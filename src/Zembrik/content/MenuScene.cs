@@ -38,6 +38,7 @@ public static class MenuScene
         "raylib and Raylib-cs: zlib licence",
         "Aether.Physics2D: Microsoft Public Licence",
         ".NET and System.Formats.Nrbf: MIT licence",
+        "Tmds.DBus.Protocol: MIT licence",
     ];
 
     /// <summary>The game's version, as the about page shows it.</summary>
@@ -170,10 +171,10 @@ public static class MenuScene
         Ui.Label(scene, page, "BuiltWith", "Built with open-source software:", new Vector2(CentreX, PageCentre.Y - 100), 44);
         for (var i = 0; i < Libraries.Length; i++)
         {
-            var line = Ui.Label(scene, page, "Library", Libraries[i], new Vector2(CentreX, PageCentre.Y - 20 + (i * 70)), 40, Palettes.PanelNote);
+            var line = Ui.Label(scene, page, "Library", Libraries[i], new Vector2(CentreX, PageCentre.Y - 30 + (i * 58)), 40, Palettes.PanelNote);
             line.Size = new Vector2(PageSize.X - 80, 60);
         }
-        var back = Outlined(scene, page, "AboutBack", new Vector2(CentreX, PageCentre.Y + 260), new Vector2(440, 140), "Back", menu.weirdshtuff, 54);
+        var back = Outlined(scene, page, "AboutBack", new Vector2(CentreX, PageCentre.Y + 280), new Vector2(440, 140), "Back", menu.weirdshtuff, 54);
         Bind(menu, back, null);
         menu.aboutpage = page;
         Close(page, back);
