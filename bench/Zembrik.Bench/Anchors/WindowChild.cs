@@ -8,10 +8,12 @@ namespace Zembrik.Bench.Anchors;
 
 /// <summary>
 /// The child process the start-up and memory figures are taken from: either the game, opened as its
-/// command line opens it, or an empty raylib window of the same size, the anchor. It prints
+/// command line opens it, or an empty raylib window of the same size, the anchor, or a window that
+/// draws a triangle and a line of raylib's own text every frame (the least any drawing costs the
+/// software renderer: its shader code compiled and paged in). It prints
 /// <c>first-frame-ms N</c> once its first frame is shown (after the first EndDrawing), then, when asked
 /// to play on, runs frames for that many seconds and prints <c>peak-rss-kib N</c>.
-/// Usage: Zembrik.Bench anchor-child game|empty WIDTHxHEIGHT [PLAY_SECONDS]
+/// Usage: Zembrik.Bench anchor-child game|empty|drawing WIDTHxHEIGHT [PLAY_SECONDS]
 /// </summary>
 internal static class WindowChild
 {
@@ -30,10 +32,10 @@ internal static class WindowChild
         var width = int.Parse(size[0], CultureInfo.InvariantCulture);
         var height = int.Parse(size[1], CultureInfo.InvariantCulture);
         var playSeconds = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 0;
-        return args[1] == "game" ? Game(width, height, playSeconds) : Empty(width, height, playSeconds);
+        return args[1] == "game" ? Game(width, height, playSeconds) : Empty(width, height, playSeconds, drawing: args[1] == "drawing");
     }
 
-    private static int Empty(int width, int height, double playSeconds)
+    private static int Empty(int width, int height, double playSeconds, bool drawing)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -48,6 +50,11 @@ internal static class WindowChild
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
+            if (drawing)
+            {
+                Raylib.DrawTriangle(new(10, 10), new(10, 60), new(60, 60), Color.White);
+                Raylib.DrawText("0", 100, 10, 40, Color.White);
+            }
             Raylib.EndDrawing();
         }
         ReportPeakMemory(playSeconds);
