@@ -36,6 +36,9 @@ public sealed class SceneRenderer(ICanvas canvas)
     private const float RingEdge = 4f;
     private const float RingBand = 10f;
 
+    // How far a trail's drawn edge may stray from its points, in logical pixels.
+    private const float RibbonTolerance = 0.5f;
+
     private static readonly Comparison<SpriteEntry> BySortingOrder = static (a, b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
 
@@ -44,6 +47,9 @@ public sealed class SceneRenderer(ICanvas canvas)
     private readonly List<Widget> widgets = [];
     private readonly ConditionalWeakTable<TextLabel, TextBlock> texts = [];
     private readonly TickInterpolation motion = new();
+    private Vector2[] ribbonLeft = [];
+    private Vector2[] ribbonRight = [];
+    private Color[] ribbonColour = [];
     private WorldView view;
 
     /// <summary>The canvas drawn on.</summary>
@@ -164,7 +170,7 @@ public sealed class SceneRenderer(ICanvas canvas)
         {
             return;
         }
-        var mesh = ShapeMeshes.For(renderer.Sprite!);
+        var mesh = ShapeMeshes.For(renderer.Sprite!, 0.5f * MathF.Max(size.X, size.Y) * view.PixelsPerUnit);
         var colour = renderer.Color;
         for (var i = 0; i + 2 < mesh.Length; i += 3)
         {
@@ -190,11 +196,14 @@ public sealed class SceneRenderer(ICanvas canvas)
         {
             return;
         }
+        if (ribbonLeft.Length < count)
+        {
+            ribbonLeft = new Vector2[count];
+            ribbonRight = new Vector2[count];
+            ribbonColour = new Color[count];
+        }
         var last = count - 1;
         var head = TrailHead(trail);
-        var previousLeft = Vector2.Zero;
-        var previousRight = Vector2.Zero;
-        var previousColour = trail.StartColor;
         for (var age = 0; age < count; age++)
         {
             var point = age == 0 ? head : trail.GetPoint(age);
@@ -208,19 +217,49 @@ public sealed class SceneRenderer(ICanvas canvas)
             var t = age / (float)last;
             var half = Lerp(trail.StartWidth, trail.EndWidth, t) * 0.5f;
             var normal = Vector2.Normalize(new Vector2(-along.Y, along.X)) * half;
-            var left = view.ToScreen(point + normal);
-            var right = view.ToScreen(point - normal);
-            var colour = Lerp(trail.StartColor, trail.EndColor, t);
-            if (age > 0)
-            {
-                var segment = Lerp(previousColour, colour, 0.5f);
-                Canvas.FillTriangle(previousLeft, previousRight, right, segment);
-                Canvas.FillTriangle(previousLeft, right, left, segment);
-            }
-            previousLeft = left;
-            previousRight = right;
-            previousColour = colour;
+            ribbonLeft[age] = view.ToScreen(point + normal);
+            ribbonRight[age] = view.ToScreen(point - normal);
+            ribbonColour[age] = Lerp(trail.StartColor, trail.EndColor, t);
         }
+        // Each piece of the ribbon spans as many points as lie on its straight edges in one colour: a
+        // climb between two taps is one quad, not one per point, and looks the same.
+        var from = 0;
+        while (from < last)
+        {
+            var colour = SegmentColour(from + 1);
+            var to = from + 1;
+            while (to < last && SegmentColour(to + 1) == colour && RibbonIsStraight(from, to + 1))
+            {
+                to++;
+            }
+            Canvas.FillTriangle(ribbonLeft[from], ribbonRight[from], ribbonRight[to], colour);
+            Canvas.FillTriangle(ribbonLeft[from], ribbonRight[to], ribbonLeft[to], colour);
+            from = to;
+        }
+    }
+
+    /// <summary>The flat colour of the ribbon's piece ending at point <paramref name="age"/>: halfway between its two points' colours.</summary>
+    private Color SegmentColour(int age) => Lerp(ribbonColour[age - 1], ribbonColour[age], 0.5f);
+
+    /// <summary>Whether every ribbon point between <paramref name="from"/> and <paramref name="to"/> lies within the tolerance of the straight edges joining them.</summary>
+    private bool RibbonIsStraight(int from, int to)
+    {
+        for (var i = from + 1; i < to; i++)
+        {
+            if (DistanceFromLine(ribbonLeft[i], ribbonLeft[from], ribbonLeft[to]) > RibbonTolerance
+                || DistanceFromLine(ribbonRight[i], ribbonRight[from], ribbonRight[to]) > RibbonTolerance)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static float DistanceFromLine(Vector2 point, Vector2 a, Vector2 b)
+    {
+        var line = b - a;
+        var length = line.Length();
+        return length < 1e-6f ? Vector2.Distance(point, a) : MathF.Abs((line.X * (point.Y - a.Y)) - (line.Y * (point.X - a.X))) / length;
     }
 
     /// <summary>The trail's newest point, drawn where its object is drawn while that is the object's tick position, so the ribbon stays on the marker.</summary>
@@ -291,7 +330,7 @@ public sealed class SceneRenderer(ICanvas canvas)
             Canvas.FillRectangle(centre - (size * 0.5f), size, colour);
             return;
         }
-        var mesh = ShapeMeshes.For(image.Sprite);
+        var mesh = ShapeMeshes.For(image.Sprite, 0.5f * MathF.Max(size.X, size.Y));
         // Screen y runs down, so the unit shape is flipped and a positive rotation still turns counter-clockwise on screen.
         var (sin, cos) = MathF.SinCos(-image.Transform.Rotation * (MathF.PI / 180f));
         var flipped = new Vector2(size.X, -size.Y);

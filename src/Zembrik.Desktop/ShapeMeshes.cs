@@ -7,22 +7,29 @@ namespace Zembrik.Desktop;
 /// <summary>
 /// Triangle lists (three vertices each) of every sprite in its own unit square, y up. Shapes are
 /// triangulated from the same outlines the hit areas are made of, once per shape or polygon sprite.
+/// A circle is a regular polygon with as few corners as keep its edge within half a pixel of the true
+/// circle at the size it is drawn: the software renderer pays for every triangle, and a small marker
+/// drawn with the corners a large button needs costs more than the rest of its frame.
 /// </summary>
 internal static class ShapeMeshes
 {
-    private const int CircleSegments = 48;
+    /// <summary>The corner counts a circle is drawn with, fewest first.</summary>
+    private static readonly int[] CircleCorners = [12, 16, 20, 24, 32, 40, 48, 64];
 
-    private static readonly Vector2[] Circle = Regular(CircleSegments, 0.5f);
+    /// <summary>How far a circle's drawn edge may fall inside the true circle, in logical pixels.</summary>
+    private const float CircleTolerance = 0.5f;
+
+    private static readonly Vector2[][] Circles = [.. CircleCorners.Select(static corners => Regular(corners, 0.5f))];
     private static readonly ConditionalWeakTable<Sprite, Vector2[]> Polygons = [];
     private static readonly Dictionary<SpriteShape, Vector2[]> Shapes = [];
 
-    /// <summary>The triangles of <paramref name="sprite"/>.</summary>
-    public static Vector2[] For(Sprite sprite)
+    /// <summary>The triangles of <paramref name="sprite"/>, drawn reaching <paramref name="pixelRadius"/> logical pixels from its centre.</summary>
+    public static Vector2[] For(Sprite sprite, float pixelRadius)
     {
         switch (sprite.Shape)
         {
             case SpriteShape.Circle:
-                return Circle;
+                return Circles[CircleIndex(pixelRadius)];
             case SpriteShape.Polygon:
                 return Polygons.GetValue(sprite, static s => Triangulator.Triangulate(s.Points));
             default:
@@ -32,6 +39,21 @@ internal static class ShapeMeshes
                 }
                 return mesh;
         }
+    }
+
+    /// <summary>The corners of a circle of <paramref name="pixelRadius"/>: the fewest whose edge midpoints fall no more than the tolerance inside it.</summary>
+    internal static int CircleCornersFor(float pixelRadius) => CircleCorners[CircleIndex(pixelRadius)];
+
+    private static int CircleIndex(float pixelRadius)
+    {
+        for (var i = 0; i < CircleCorners.Length - 1; i++)
+        {
+            if (pixelRadius * (1f - MathF.Cos(MathF.PI / CircleCorners[i])) <= CircleTolerance)
+            {
+                return i;
+            }
+        }
+        return CircleCorners.Length - 1;
     }
 
     private static Vector2[] Regular(int corners, float radius)

@@ -200,6 +200,68 @@ public sealed class SceneRendererTests
         Assert.Equal(Background, canvas.ColourAt(new Vector2(540 + (5.5f * 96), 960)));
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 4)]
+    public void A_trail_in_one_colour_is_drawn_as_one_piece_per_straight_stretch_and_two_at_a_turn_and_keeps_its_taper(bool turns, int pieces)
+    {
+        TrailRenderer? trail = null;
+        var engine = SceneWith(scene =>
+        {
+            AddCamera(scene, Vector2.Zero, 10f);
+            trail = scene.Create("Runner").AddComponent(new TrailRenderer { StartColor = Red, EndColor = Red, StartWidth = 1f, EndWidth = 0.5f });
+        });
+        // Along x from -5 to 5; turning, the second half climbs back up towards x = 0.
+        for (var step = 0; step <= 10; step++)
+        {
+            var x = step - 5f;
+            trail!.Transform.Position = new Vector3(x, turns && step > 5 ? x : 0, 0);
+            engine.RunFrame(Clock.TickSeconds);
+        }
+
+        var canvas = Draw(engine);
+
+        Assert.Equal(1 + (2 * pieces), canvas.ShapeCount);
+        // Straight, the ribbon is 0.5 wide at the tail and 1 at the head, narrowing evenly between.
+        if (!turns)
+        {
+            foreach (var (x, halfWidth) in new[] { (-4.5f, 0.2625f), (0f, 0.375f), (4.5f, 0.4875f) })
+            {
+                Assert.Equal(Red, canvas.ColourAt(new Vector2(540 + (x * 96), 960 - ((halfWidth - 0.02f) * 96))));
+                Assert.Equal(Background, canvas.ColourAt(new Vector2(540 + (x * 96), 960 - ((halfWidth + 0.02f) * 96))));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0.9f)]
+    [InlineData(3f)]
+    [InlineData(8f)]
+    public void A_circle_is_drawn_with_as_few_triangles_as_keep_its_edge_within_half_a_pixel(float diameter)
+    {
+        var engine = SceneWith(scene =>
+        {
+            AddCamera(scene, Vector2.Zero, 10f);
+            AddSprite(scene, SpriteShape.Circle, Vector2.Zero, Red).Transform.LocalScale = new Vector3(diameter, diameter, 1);
+        });
+
+        var canvas = Draw(engine);
+
+        var radius = diameter * 96 / 2;
+        for (var degrees = 0; degrees < 360; degrees += 3)
+        {
+            var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+            var way = new Vector2(cos, sin);
+            Assert.Equal(Red, canvas.ColourAt(new Vector2(540, 960) + (way * (radius - 0.55f))));
+            Assert.Equal(Background, canvas.ColourAt(new Vector2(540, 960) + (way * (radius + 0.05f))));
+        }
+        // A marker's size (some 86 pixels across) needs fewer than half the triangles of the largest circles.
+        if (diameter < 1f)
+        {
+            Assert.InRange(canvas.ShapeCount - 1, 1, 23);
+        }
+    }
+
     [Fact]
     public void Particles_are_drawn_while_alive_and_fade_out()
     {
