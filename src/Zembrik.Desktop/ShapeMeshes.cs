@@ -41,9 +41,7 @@ internal static class ShapeMeshes
         }
     }
 
-    /// <summary>The corners of a circle of <paramref name="pixelRadius"/>: the fewest whose edge midpoints fall no more than the tolerance inside it.</summary>
-    internal static int CircleCornersFor(float pixelRadius) => CircleCorners[CircleIndex(pixelRadius)];
-
+    /// <summary>Which of the circles to draw at <paramref name="pixelRadius"/>: the one with the fewest corners whose edge midpoints fall no more than the tolerance inside the true circle.</summary>
     private static int CircleIndex(float pixelRadius)
     {
         for (var i = 0; i < CircleCorners.Length - 1; i++)
