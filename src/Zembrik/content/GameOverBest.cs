@@ -1,3 +1,4 @@
+using Zembrik.Levels;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.UI;
@@ -6,9 +7,10 @@ using Zembrik.Run;
 namespace Zembrik.Content;
 
 /// <summary>
-/// Puts the best score on the endless game-over screen and celebrates a run that beat it. The best
-/// score is read when the scene starts, before the run can store a new one, and compared with the
-/// run's score when the game-over panel first shows.
+/// Puts the best score on the endless game-over screen and celebrates a run that beat it; after a
+/// level, which keeps no score, the line names the level where the score would stand. The best score is read when the scene
+/// starts, before the run can store a new one, and compared with the run's score when the game-over
+/// panel first shows.
 /// </summary>
 internal sealed class GameOverBest : Behaviour
 {
@@ -38,8 +40,19 @@ internal sealed class GameOverBest : Behaviour
         {
             shownAt = now;
             var endless = run.IsEndless;
-            best.Enabled = endless;
-            best.Text = "High Score: " + Device.Preferences.GetInt(PrefKeys.Highscore).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (endless)
+            {
+                best.Text = "High Score: " + Device.Preferences.GetInt(PrefKeys.Highscore).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            else
+            {
+                // In the place and style of the score a level run does not show.
+                best.Text = "level " + storeLevelNumber.lvlNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                best.Transform.Position = run.deadscore.Transform.Position;
+                best.FontSize = run.deadscore.FontSize;
+                best.Size = run.deadscore.Size;
+                best.Color = run.deadscore.Color;
+            }
             isNewBest = endless && PlayScript.scorecount > bestBefore;
         }
         if (isNewBest)

@@ -197,9 +197,9 @@ public sealed class LevelPlayTests
     }
 
     [Theory]
-    [InlineData(null, "Menu", SceneNames.Menu)]
-    [InlineData(4, "Levels", SceneNames.LevelSelect)]
-    public void Game_over_s_second_button_leads_back_to_the_menu_after_an_endless_run_and_to_the_levels_after_a_level(int? level, string caption, string reached)
+    [InlineData(null, "High Score: ", "Menu", SceneNames.Menu)]
+    [InlineData(4, "level 4", "Levels", SceneNames.LevelSelect)]
+    public void Game_over_names_the_best_score_or_the_level_and_leads_back_to_the_menu_or_the_levels(int? level, string line, string caption, string reached)
     {
         using var game = level is { } number ? InLevel(number) : TestGame.Start();
         game.Step();
@@ -207,6 +207,9 @@ public sealed class LevelPlayTests
         StepUntil(game, () => game.Run.gameover[0].ActiveSelf, 3000);
         game.Step();
 
+        var shown = game.Engine.Find("GameOverBest")!.Require<TextLabel>();
+        Assert.True(shown.Enabled);
+        Assert.StartsWith(line, shown.Text, StringComparison.Ordinal);
         Assert.Equal(caption, game.Engine.Find("MenuButtonCaption")!.Require<TextLabel>().Text);
         game.TapOn("MenuButton");
         StepUntil(game, () => game.SceneNames.SequenceEqual([reached]) && game.Engine.Scenes.GetSceneAt(0).IsLoaded);
