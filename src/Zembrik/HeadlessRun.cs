@@ -9,8 +9,9 @@ namespace Zembrik;
 
 /// <summary>
 /// A run with no window and no sound: the scene starts (the play scene unless another is named, since
-/// a headless run is a run, not a menu), the direction button is pressed before the scripted ticks, and after the last tick one JSON object sums the run up. A run of no ticks sums up
-/// the scene as its start step leaves it.
+/// a headless run is a run, not a menu), the direction button is pressed before the scripted ticks,
+/// and after the last tick one JSON object sums the run up. A run of no ticks sums up the scene as its
+/// start step leaves it.
 /// </summary>
 public static class HeadlessRun
 {
