@@ -153,6 +153,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginScissorMode(x, y, width, height);
         Raylib.BeginMode2D(new Camera2D(Screen.Offset, Vector2.Zero, 0f, Screen.Scale));
         Renderer!.Draw(Engine);
+        canvas!.EndShapes();
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
         FramesDrawn++;

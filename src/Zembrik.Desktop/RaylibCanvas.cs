@@ -9,7 +9,9 @@ namespace Zembrik.Desktop;
 /// <summary>
 /// The canvas of an open raylib window, drawing in whatever 2D transform and scissor are current. Text
 /// uses a bold sans TrueType font from the system, loaded once at a large size with mipmaps so it stays
-/// smooth when drawn small; without one it falls back to raylib's own font.
+/// smooth when drawn small; without one it falls back to raylib's own font. Shapes are filled by a
+/// shader that takes the vertex colour as it is: raylib's own samples its blank texture at every pixel,
+/// which on a software renderer doubles the cost of a filled pixel.
 /// </summary>
 public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 {
@@ -23,9 +25,20 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         "/usr/share/fonts/truetype/DejaVuSans-Bold.ttf",
     ];
 
+    /// <summary>Raylib's default vertex shader hands the fragment its colour; this one only passes it on.</summary>
+    private const string FlatFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     private readonly Font font;
     private readonly bool ownsFont;
     private readonly float spacingPerPixel;
+    private readonly Shader flat;
+    private bool fillingShapes;
 
     /// <summary>Loads the font at <paramref name="fontPath"/>, or raylib's own when it is null or cannot be loaded. The window must be open.</summary>
     public RaylibCanvas(string? fontPath, IDebugLog? log = null)
@@ -36,6 +49,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// <summary>Uploads <paramref name="atlas"/>, built beforehand on any thread, or uses raylib's own font when it is null. The window must be open.</summary>
     public RaylibCanvas(FontAtlas? atlas, IDebugLog? log = null)
     {
+        flat = LoadFlatShader(log);
         if (atlas is not null)
         {
             font = atlas.Upload();
@@ -93,7 +107,11 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     }
 
     /// <inheritdoc/>
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, PlatformColor color) => Raylib.DrawTriangle(a, b, c, ToRaylib(color));
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, PlatformColor color)
+    {
+        FillShapes();
+        Raylib.DrawTriangle(a, b, c, ToRaylib(color));
+    }
 
     /// <inheritdoc/>
     public void FillScreen(PlatformColor color)
@@ -106,7 +124,11 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     }
 
     /// <inheritdoc/>
-    public void FillRectangle(Vector2 topLeft, Vector2 size, PlatformColor color) => Raylib.DrawRectangleV(topLeft, size, ToRaylib(color));
+    public void FillRectangle(Vector2 topLeft, Vector2 size, PlatformColor color)
+    {
+        FillShapes();
+        Raylib.DrawRectangleV(topLeft, size, ToRaylib(color));
+    }
 
     /// <inheritdoc/>
     public Vector2 MeasureText(ReadOnlySpan<byte> utf8, float fontSize)
@@ -120,18 +142,55 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// <inheritdoc/>
     public void DrawText(ReadOnlySpan<byte> utf8, Vector2 topLeft, float fontSize, PlatformColor color)
     {
+        EndShapes();
         fixed (byte* text = utf8)
         {
             Raylib.DrawTextEx(font, (sbyte*)text, topLeft, fontSize, fontSize * spacingPerPixel, ToRaylib(color));
         }
     }
 
+    /// <summary>Goes back to raylib's own shader, drawing the shapes batched so far; the host calls it when the frame's drawing ends.</summary>
+    public void EndShapes()
+    {
+        if (fillingShapes)
+        {
+            Raylib.EndShaderMode();
+            fillingShapes = false;
+        }
+    }
+
     /// <inheritdoc/>
     public void Dispose()
     {
+        EndShapes();
         if (ownsFont)
         {
             Raylib.UnloadFont(font);
+        }
+        if (flat.Id != Rlgl.GetShaderIdDefault())
+        {
+            Raylib.UnloadShader(flat);
+        }
+    }
+
+    /// <summary>The flat shader, or raylib's own when the driver will not build it (shapes then look the same, only cost more).</summary>
+    private static Shader LoadFlatShader(IDebugLog? log)
+    {
+        var shader = Raylib.LoadShaderFromMemory(null, FlatFragmentShader);
+        if (shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            log?.Log("shapes: the flat shader did not build, shapes use raylib's own");
+        }
+        return shader;
+    }
+
+    /// <summary>Switches to the flat shader for the shapes that follow; raylib draws the batch so far first.</summary>
+    private void FillShapes()
+    {
+        if (!fillingShapes)
+        {
+            Raylib.BeginShaderMode(flat);
+            fillingShapes = true;
         }
     }
 

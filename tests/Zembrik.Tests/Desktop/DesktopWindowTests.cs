@@ -109,6 +109,8 @@ public sealed class DesktopWindowTests
 
         var lines = ChildProcess.Read(log);
         Assert.Contains("button pressed", lines, StringComparison.Ordinal);
+        // The shapes above were filled by the canvas's own flat shader, not by raylib's fallback.
+        Assert.DoesNotContain("flat shader did not build", lines, StringComparison.Ordinal);
         if (lines.Contains("audio: sound device open", StringComparison.Ordinal))
         {
             foreach (var sound in new[] { "demo-tone", "demo-click" })
