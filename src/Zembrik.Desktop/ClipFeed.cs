@@ -1,10 +1,13 @@
+using Zembrik.Platform.Audio;
+
 namespace Zembrik.Desktop;
 
 /// <summary>
 /// Cuts a clip's samples into the chunks a stream is fed with, from the start: a looping clip runs
-/// on from its start without a gap; any other ends, its last chunk made up with silence.
+/// on from its start without a gap; any other ends, its last chunk made up with silence. Only the
+/// samples of each chunk are read, so a computed clip is never made whole.
 /// </summary>
-internal sealed class ClipFeed(short[] samples, bool looping)
+internal sealed class ClipFeed(AudioClip clip, bool looping)
 {
     private int position;
 
@@ -15,19 +18,20 @@ internal sealed class ClipFeed(short[] samples, bool looping)
     public void Fill(Span<short> chunk)
     {
         chunk.Clear();
+        var length = clip.SampleCount;
         var filled = 0;
-        while (filled < chunk.Length && !Ended && samples.Length > 0)
+        while (filled < chunk.Length && !Ended && length > 0)
         {
-            var count = Math.Min(chunk.Length - filled, samples.Length - position);
-            samples.AsSpan(position, count).CopyTo(chunk[filled..]);
+            var count = Math.Min(chunk.Length - filled, length - position);
+            clip.Read(position, chunk.Slice(filled, count));
             filled += count;
             position += count;
-            if (position == samples.Length)
+            if (position == length)
             {
                 position = 0;
                 Ended = !looping;
             }
         }
-        Ended |= samples.Length == 0;
+        Ended |= length == 0;
     }
 }

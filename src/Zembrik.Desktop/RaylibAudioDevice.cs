@@ -291,7 +291,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public void Start(float volume, bool loop)
         {
             Raylib.StopAudioStream(stream);
-            feed = new ClipFeed(Clip.Samples, loop);
+            feed = new ClipFeed(Clip, loop);
             silentChunks = 0;
             Raylib.SetAudioStreamVolume(stream, volume);
             Feed();

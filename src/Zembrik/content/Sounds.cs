@@ -4,8 +4,10 @@ namespace Zembrik.Content;
 
 /// <summary>
 /// The game's sounds, synthesized in code: the run's click and the menu's, two explosions, two run
-/// music tracks and the menu's, each track built from a short chord progression. A clip's samples are made once per process, when first needed or ahead of
-/// time by <see cref="Prepare"/>; a headless run, which plays nothing, makes none.
+/// music tracks and the menu's, each track built from a short chord progression. A short clip's
+/// samples are made once per process, when first needed or ahead of time by <see cref="Prepare"/>;
+/// a track's are computed as the stream plays them, since its wave is a function of time alone. A
+/// headless run, which plays nothing, makes none.
 /// </summary>
 public static class Sounds
 {
@@ -35,10 +37,10 @@ public static class Sounds
     /// <summary>The play scene's music tracks.</summary>
     public static AudioClip[] RunMusic => [TrackOne, TrackTwo];
 
-    /// <summary>Starts making every clip's samples on worker threads; a host that plays sound calls it before its window opens.</summary>
+    /// <summary>Starts making the short clips' samples on worker threads; a host that plays sound calls it before its window opens.</summary>
     public static void Prepare()
     {
-        foreach (var clip in (AudioClip[])[Click, MenuClick, Contact, Explosion, TrackOne, TrackTwo, MenuMusic])
+        foreach (var clip in (AudioClip[])[Click, MenuClick, Contact, Explosion])
         {
             clip.Prepare();
         }
@@ -66,7 +68,7 @@ public static class Sounds
     {
         const int NotesPerChord = 8;
         var length = roots.Length * NotesPerChord * beat * 2;
-        return Make(name, length, () => t =>
+        return Computed(name, length, t =>
         {
             var step = (int)(t / beat);
             var chord = roots[step / NotesPerChord % roots.Length];
@@ -79,6 +81,10 @@ public static class Sounds
         });
     }
 
+    /// <summary>A clip of <paramref name="seconds"/> whose samples are computed from <paramref name="wave"/> whenever they are read.</summary>
+    private static AudioClip Computed(string name, float seconds, Func<float, float> wave) =>
+        new(name, (int)(seconds * Rate), Rate, i => ToSample(wave(i / (float)Rate)));
+
     /// <summary>A clip of <paramref name="seconds"/> sampled from a wave made afresh when the samples are made, since noise waves carry state.</summary>
     private static AudioClip Make(string name, float seconds, Func<Func<float, float>> newWave)
     {
@@ -89,9 +95,11 @@ public static class Sounds
             var samples = new short[count];
             for (var i = 0; i < samples.Length; i++)
             {
-                samples[i] = (short)(Math.Clamp(wave(i / (float)Rate), -1f, 1f) * short.MaxValue);
+                samples[i] = ToSample(wave(i / (float)Rate));
             }
             return samples;
         });
     }
+
+    private static short ToSample(float value) => (short)(Math.Clamp(value, -1f, 1f) * short.MaxValue);
 }

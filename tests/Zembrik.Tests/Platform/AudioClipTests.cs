@@ -59,6 +59,46 @@ public sealed class AudioClipTests
     }
 
     [Fact]
+    public void A_computed_clip_computes_only_the_samples_read_and_has_nothing_to_prepare()
+    {
+        var computed = new List<int>();
+        var clip = new AudioClip("ramp", 1000, 22050, i =>
+        {
+            computed.Add(i);
+            return (short)(i * 3);
+        });
+        var stretch = new short[4];
+
+        clip.Prepare();
+        clip.Read(500, stretch);
+
+        Assert.Equal([1500, 1503, 1506, 1509], stretch);
+        Assert.Equal([500, 501, 502, 503], computed);
+        Assert.False(clip.IsReady);
+        Assert.Equal(999 * 3, clip.Samples[999]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => clip.Read(998, new short[3]));
+    }
+
+    [Fact]
+    public void Every_music_track_gives_the_same_samples_however_it_is_read()
+    {
+        // A track is computed again each time the stream passes over it, so its wave must carry no state.
+        foreach (var track in (AudioClip[])[.. Sounds.RunMusic, Sounds.MenuMusic])
+        {
+            var first = new short[8192];
+            var again = new short[8192];
+            var offset = track.SampleCount / 2;
+
+            track.Read(offset, first);
+            track.Read(0, new short[offset]);
+            track.Read(offset, again);
+
+            Assert.Equal(first, again);
+            Assert.Contains(first, sample => sample != 0);
+        }
+    }
+
+    [Fact]
     public void A_headless_run_with_music_on_makes_no_music()
     {
         using var game = TestGame.Start();
