@@ -7,9 +7,10 @@ namespace Zembrik.Desktop;
 /// <summary>
 /// Sound through raylib. Each clip becomes a raylib sound the first time it plays; every voice is an
 /// alias of it, so one-shots overlap and each source has its own voice that a plain play restarts.
-/// A long clip played as a source's own voice, the music, is streamed from its samples instead: a
-/// raylib sound holds its clip in the device's format, four times the bytes at twice the rate, 5 MB
-/// for a track of 14 s. Says in the log when a clip is loaded and when it is first played.
+/// A long clip played as a source's own voice, the music, is streamed instead, a chunk of its samples
+/// read (for the music, computed) at a time: a raylib sound holds its clip in the device's format,
+/// four times the bytes at twice the rate, 5 MB for a track of 14 s. Says in the log when a clip is
+/// loaded and when it is first played.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
