@@ -262,6 +262,63 @@ public sealed class SceneRendererTests
         }
     }
 
+    [Theory]
+    [InlineData(48, 0.3f, 10)]
+    [InlineData(48, 0.9f, 22)]
+    [InlineData(48, 3f, 46)]
+    [InlineData(20, 0.3f, 18)]
+    public void A_fine_convex_polygon_drawn_small_keeps_fewer_corners_within_half_a_pixel_of_its_outline(int corners, float diameter, int triangles)
+    {
+        var ring = Enumerable.Range(0, corners)
+            .Select(i => new Vector2(MathF.Cos(MathF.Tau * i / corners), MathF.Sin(MathF.Tau * i / corners)) * 0.5f)
+            .ToArray();
+        var engine = SceneWith(scene =>
+        {
+            AddCamera(scene, Vector2.Zero, 10f);
+            var round = scene.Create("Round");
+            round.Transform.LocalScale = new Vector3(diameter, diameter, 1);
+            round.AddComponent(new SpriteRenderer { Sprite = new Sprite("ring", SpriteShape.Polygon, ring), Color = Red });
+        });
+
+        var canvas = Draw(engine);
+
+        Assert.Equal(triangles, canvas.ShapeCount - 1);
+        // Every point of the outline is covered once half a pixel in, nothing beyond it is.
+        var scale = diameter * 96;
+        for (var i = 0; i < corners; i++)
+        {
+            foreach (var t in new[] { 0f, 0.5f })
+            {
+                var point = Vector2.Lerp(ring[i], ring[(i + 1) % corners], t) * scale;
+                var outward = Vector2.Normalize(point);
+                var screen = new Vector2(540 + point.X, 960 - point.Y);
+                var screenOut = new Vector2(outward.X, -outward.Y);
+                Assert.Equal(Red, canvas.ColourAt(screen - (screenOut * 0.55f)));
+                Assert.Equal(Background, canvas.ColourAt(screen + (screenOut * 0.05f)));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_concave_polygon_of_many_corners_is_drawn_whole_however_small()
+    {
+        // Leaving out every other corner of a star would leave out its points.
+        var star = Enumerable.Range(0, 24)
+            .Select(i => new Vector2(MathF.Cos(MathF.Tau * i / 24), MathF.Sin(MathF.Tau * i / 24)) * (i % 2 == 0 ? 0.5f : 0.3f))
+            .ToArray();
+        var engine = SceneWith(scene =>
+        {
+            AddCamera(scene, Vector2.Zero, 10f);
+            var small = scene.Create("Star");
+            small.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
+            small.AddComponent(new SpriteRenderer { Sprite = new Sprite("star", SpriteShape.Polygon, star), Color = Red });
+        });
+
+        var canvas = Draw(engine);
+
+        Assert.Equal(22, canvas.ShapeCount - 1);
+    }
+
     [Fact]
     public void Particles_are_drawn_while_alive_and_fade_out()
     {
