@@ -16,13 +16,6 @@ namespace Zembrik.Tests.Menu;
 [Collection(GameCollection.Name)]
 public sealed class MenuButtonsTests
 {
-    private static TestGame Menu(Action<TestGame>? prepare = null)
-    {
-        var game = TestGame.Start(scene: SceneNames.Menu, prepare: prepare);
-        game.Step();
-        return game;
-    }
-
     private static bool Loaded(TestGame game, string scene) =>
         game.SceneNames.SequenceEqual([scene]) && game.Engine.Scenes.GetSceneAt(0).IsLoaded;
 
@@ -34,7 +27,7 @@ public sealed class MenuButtonsTests
     [InlineData("IconTile2", "IconsPage")]
     public void A_folded_page_takes_no_tap_and_its_buttons_cannot_be_pressed(string button, string page)
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         var target = game.Engine.Find(button)!;
         var at = target.Transform.Position;
         var prefs = (game.Prefs.GetString(PrefKeys.Sound), game.Prefs.GetString(PrefKeys.Music), game.Prefs.HasKey(PrefKeys.PIconInt));
@@ -54,7 +47,7 @@ public sealed class MenuButtonsTests
     [Fact]
     public void Settings_opened_by_a_tap_then_takes_taps_on_its_switches_and_its_panel_covers_the_buttons_under_it()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         game.TapOn("SettingsButton");
         game.Step(3);
         Assert.True(game.Menu.setopen);
@@ -79,7 +72,7 @@ public sealed class MenuButtonsTests
     [Fact]
     public void A_button_that_closes_its_own_page_is_back_at_its_resting_size_when_the_page_opens_again()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         game.TapOn("SettingsButton");
         game.Step(3);
         game.TapOn("AboutButton");
@@ -100,7 +93,7 @@ public sealed class MenuButtonsTests
     [Fact]
     public void The_press_effect_grows_a_button_by_a_tenth_and_the_release_brings_it_back()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         var menu = game.Menu;
         var button = game.Button("ShareButton");
         var before = button.Transform.LocalScale;
@@ -118,7 +111,7 @@ public sealed class MenuButtonsTests
     [InlineData("", 0)]
     public void Every_press_clicks_only_while_the_sound_switch_is_on(string sound, int clicks)
     {
-        using var game = Menu(g => g.Prefs.SetString(PrefKeys.Sound, sound));
+        using var game = TestGame.StartMenu(g => g.Prefs.SetString(PrefKeys.Sound, sound));
         var click = game.Menu.touchnoise;
 
         game.TapOn("LeaderboardButton");
@@ -129,7 +122,7 @@ public sealed class MenuButtonsTests
     [Fact]
     public void Share_offers_the_share_text_with_the_store_link_and_reports_the_achievement_whatever_follows()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
 
         game.TapOn("ShareButton");
 
@@ -145,7 +138,7 @@ public sealed class MenuButtonsTests
     [Fact]
     public void Rate_opens_the_store_page_link_through_the_application()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
 
         game.TapOn("RateButton");
 
@@ -166,7 +159,7 @@ public sealed class MenuButtonsTests
     public void The_games_service_buttons_open_its_screens_and_the_menu_signs_in_once_per_visit()
     {
         const string signedIn = "Authenticating platform successful!!";
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         Assert.Single(game.LogLines(), line => line.EndsWith(signedIn, StringComparison.Ordinal));
         Assert.True(game.Games.IsActive);
         var screens = game.Games.Screens;
@@ -194,7 +187,7 @@ public sealed class MenuButtonsTests
     [Fact]
     public void The_levels_button_opens_the_level_select_screen()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
 
         game.TapOn("LevelsButton");
 
@@ -204,7 +197,7 @@ public sealed class MenuButtonsTests
     [Fact]
     public void A_scene_the_game_lacks_is_refused_without_covering_the_screen_and_play_still_works()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
 
         game.Menu.LoadScene("nowhere");
         game.Step(30);
@@ -221,7 +214,7 @@ public sealed class MenuButtonsTests
     [Fact]
     public void Play_pressed_twice_before_the_overlay_covers_loads_the_run_once()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         var menu = game.Menu;
 
         menu.LoadPlay();
@@ -244,7 +237,7 @@ public sealed class MenuButtonsTests
     [Fact]
     public void Leaving_for_a_run_saves_the_statistics_first()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         PlayScript.scores.Add(17);
 
         game.TapOn("PlayButton");
@@ -257,7 +250,7 @@ public sealed class MenuButtonsTests
     [Fact]
     public void The_back_key_saves_the_statistics_and_quits()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         PlayScript.deaths = 6;
 
         game.Engine.Input.PressBackKey();
@@ -304,7 +297,7 @@ public sealed class MenuButtonsTests
     [Fact]
     public void The_icon_page_opens_and_closes_on_its_animator_and_shows_the_chosen_icon()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         var menu = game.Menu;
         var page = menu.customizationPage;
 
@@ -332,7 +325,7 @@ public sealed class MenuButtonsTests
     [InlineData("IconsButton", "SettingsButton")]
     public void A_page_button_pressed_while_another_page_is_open_leaves_only_its_own_page_showing(string first, string second)
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         var menu = game.Menu;
         var pages = new Dictionary<string, GameObject>
         {

@@ -1,4 +1,3 @@
-using Zembrik.Flow;
 using Zembrik.Persist;
 using Zembrik.Platform.Input;
 using Zembrik.Platform.UI;
@@ -10,13 +9,6 @@ namespace Zembrik.Tests.Menu;
 [Collection(GameCollection.Name)]
 public sealed class MenuFocusTests
 {
-    private static TestGame Menu()
-    {
-        var game = TestGame.Start(scene: SceneNames.Menu);
-        game.Step();
-        return game;
-    }
-
     private static List<string> Walk(TestGame game, FocusMove move, int steps)
     {
         var names = new List<string>();
@@ -31,7 +23,7 @@ public sealed class MenuFocusTests
     [Fact]
     public void Tab_walks_the_menu_in_reading_order_and_skips_the_buttons_of_folded_pages()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
 
         Assert.Equal(
             ["PlayButton", "LevelsButton", "AchievementsButton", "LeaderboardButton", "ShareButton", "RateButton", "QuitButton", "SettingsButton", "StatsButton", "IconsButton", "PlayButton"],
@@ -42,7 +34,7 @@ public sealed class MenuFocusTests
     [Fact]
     public void Enter_opens_settings_the_focus_moves_onto_the_page_and_Enter_on_the_music_switch_stores_it()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         var focus = game.Engine.Focus;
         focus.Move(FocusMove.Previous);
         focus.Move(FocusMove.Previous);
@@ -69,7 +61,7 @@ public sealed class MenuFocusTests
     [Fact]
     public void Arrows_move_across_and_down_the_grid_of_menu_buttons()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         var focus = game.Engine.Focus;
         focus.Move(FocusMove.Next);
         focus.Move(FocusMove.Next);

@@ -15,13 +15,6 @@ namespace Zembrik.Tests.Menu;
 [Collection(GameCollection.Name)]
 public sealed class MenuPagesTests
 {
-    private static TestGame Menu()
-    {
-        var game = TestGame.Start(scene: SceneNames.Menu);
-        game.Step();
-        return game;
-    }
-
     /// <summary>The page's y scale after the operation and after each of the next frames.</summary>
     private static List<float> Scales(TestGame game, GameObject page, Action operation, int frames = 4)
     {
@@ -47,7 +40,7 @@ public sealed class MenuPagesTests
     [Fact]
     public void Settings_grows_through_two_steps_to_open_centres_the_about_button_and_a_second_press_shrinks_it_shut()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         var menu = game.Menu;
         menu.about();
         var about = menu.abtBtn.Transform;
@@ -72,7 +65,7 @@ public sealed class MenuPagesTests
     [Fact]
     public void The_open_flag_changes_only_when_a_sequence_ends()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         var menu = game.Menu;
         menu.settings();
         game.Step();
@@ -89,7 +82,7 @@ public sealed class MenuPagesTests
     [Fact]
     public void Opening_one_page_closes_the_other_at_the_same_time()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         var menu = game.Menu;
         menu.settings();
         game.Step(3);
@@ -114,7 +107,7 @@ public sealed class MenuPagesTests
     [InlineData(true)]
     public void A_second_press_while_a_page_moves_runs_a_second_sequence_and_the_page_ends_where_the_first_was_going(bool closing)
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         var menu = game.Menu;
         if (closing)
         {
@@ -135,7 +128,7 @@ public sealed class MenuPagesTests
     [Fact]
     public void The_about_back_button_on_an_open_settings_page_hides_the_about_page_and_keeps_the_settings_open_at_once()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         var menu = game.Menu;
         menu.settings();
         game.Step(3);
@@ -156,7 +149,7 @@ public sealed class MenuPagesTests
     [InlineData(true)]
     public void Play_closes_one_open_page_per_press_the_settings_or_stats_page_before_the_icons_and_then_starts_the_run(bool stats)
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         var menu = game.Menu;
         if (stats)
         {
@@ -191,7 +184,7 @@ public sealed class MenuPagesTests
     [InlineData(1f, 1.000001f, 1f, true)]
     public void Play_hides_the_about_page_only_at_scale_one_in_every_axis(float x, float y, float z, bool hidden)
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         var menu = game.Menu;
         menu.customizeOpen();
         menu.aboutpage.Transform.LocalScale = new Vector3(x, y, z);
@@ -231,7 +224,7 @@ public sealed class MenuPagesTests
     [Fact]
     public void The_stats_texts_are_refreshed_by_the_press_that_closes_the_page()
     {
-        using var game = Menu();
+        using var game = TestGame.StartMenu();
         var menu = game.Menu;
         menu.stats();
         game.Step(3);

@@ -121,6 +121,14 @@ internal sealed class TestGame : IDisposable
         return game;
     }
 
+    /// <summary>The main menu of a returning player after its first frame, as the menu tests press it.</summary>
+    public static TestGame StartMenu(Action<TestGame>? prepare = null)
+    {
+        var game = Start(scene: Zembrik.Flow.SceneNames.Menu, prepare: prepare);
+        game.Step();
+        return game;
+    }
+
     /// <summary>Runs <paramref name="ticks"/> frames of one tick each.</summary>
     public void Step(int ticks = 1) => Host.StepTicks(ticks);
 
