@@ -1,4 +1,5 @@
 using Zembrik.Persist;
+using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Desktop;
 
@@ -178,12 +179,9 @@ public sealed class GameWindowTests
         Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + diagnostics());
         Assert.Equal(0, game.Process.ExitCode);
 
-        using (var stats = File.OpenRead(Path.Combine(folder, "data", "gamedata")))
-        {
-            Assert.True(StatsFormat.TryRead(stats, out var saved));
-            Assert.Equal(2, saved.scores!.Count);
-            Assert.Equal(2, saved.deaths);
-        }
+        var saved = SavedStats.Read(Path.Combine(folder, "data", "gamedata"));
+        Assert.Equal(2, saved.scores!.Count);
+        Assert.Equal(2, saved.deaths);
         var lines = ChildProcess.Read(log);
         if (lines.Contains("audio: sound device open", StringComparison.Ordinal))
         {
@@ -258,11 +256,8 @@ public sealed class GameWindowTests
         XTool.Key(display.Name, "Escape");
         Assert.True(game.Process.WaitForExit(20_000), "Escape did not quit a paused game\n" + diagnostics());
         Assert.Equal(0, game.Process.ExitCode);
-        using (var stats = File.OpenRead(Path.Combine(folder, "data", "gamedata")))
-        {
-            Assert.True(StatsFormat.TryRead(stats, out var saved));
-            Assert.Equal(0, saved.deaths);
-        }
+        var saved = SavedStats.Read(Path.Combine(folder, "data", "gamedata"));
+        Assert.Equal(0, saved.deaths);
         Directory.Delete(folder, recursive: true);
     }
 

@@ -2,6 +2,7 @@ using Zembrik.Content;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Services;
+using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Desktop;
 
@@ -147,12 +148,9 @@ public sealed class MenuWindowTests
         XTool.Key(display.Name, "Escape");
         Assert.True(game.Process.WaitForExit(20_000), "Escape did not quit the menu\n" + diagnostics());
         Assert.Equal(0, game.Process.ExitCode);
-        using (var stats = File.OpenRead(Path.Combine(folder, "data", "gamedata")))
-        {
-            Assert.True(StatsFormat.TryRead(stats, out var saved));
-            Assert.Equal(1, saved.deaths);
-            Assert.Single(saved.scores!);
-        }
+        var saved = SavedStats.Read(Path.Combine(folder, "data", "gamedata"));
+        Assert.Equal(1, saved.deaths);
+        Assert.Single(saved.scores!);
         Assert.Equal(PrefKeys.Off, preferences().GetString(PrefKeys.Music));
         Directory.Delete(folder, recursive: true);
     }

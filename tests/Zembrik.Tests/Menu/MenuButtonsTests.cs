@@ -242,8 +242,7 @@ public sealed class MenuButtonsTests
 
         game.TapOn("PlayButton");
 
-        using var file = File.OpenRead(PlayScript.StatsPath);
-        Assert.True(StatsFormat.TryRead(file, out var saved));
+        var saved = SavedStats.Read(PlayScript.StatsPath);
         Assert.Equal([17], saved.scores);
     }
 
@@ -257,8 +256,7 @@ public sealed class MenuButtonsTests
         game.Step();
 
         Assert.True(game.Session.Application.QuitRequested);
-        using var file = File.OpenRead(PlayScript.StatsPath);
-        Assert.True(StatsFormat.TryRead(file, out var saved));
+        var saved = SavedStats.Read(PlayScript.StatsPath);
         Assert.Equal(6, saved.deaths);
     }
 
@@ -288,8 +286,7 @@ public sealed class MenuButtonsTests
             Assert.Equal(PrefKeys.Off, onDisk.GetString(PrefKeys.Music));
             Assert.Equal(3, onDisk.GetInt(PrefKeys.PIconInt));
             Assert.True(onDisk.HasKey(PrefKeys.DiedOnceYet));
-            using var file = File.OpenRead(PlayScript.StatsPath);
-            Assert.True(StatsFormat.TryRead(file, out var saved));
+            var saved = SavedStats.Read(PlayScript.StatsPath);
             Assert.Equal(PlayScript.scores, saved.scores);
         }
     }

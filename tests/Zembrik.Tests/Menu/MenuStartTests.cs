@@ -14,13 +14,6 @@ namespace Zembrik.Tests.Menu;
 [Collection(GameCollection.Name)]
 public sealed class MenuStartTests
 {
-    private static gamedata ReadStats(TestGame game)
-    {
-        using var file = File.OpenRead(PlayScript.StatsPath);
-        Assert.True(StatsFormat.TryRead(file, out var saved));
-        return saved;
-    }
-
     [Fact]
     public void The_first_start_of_an_installation_writes_the_defaults_and_empty_statistics_and_shows_both_switches_on()
     {
@@ -36,7 +29,7 @@ public sealed class MenuStartTests
         Assert.Equal(PrefKeys.True, prefs.GetString(PrefKeys.DiedOnceYet));
         Assert.All([PrefKeys.Highscore, PrefKeys.PIconInt, PrefKeys.HasLevelDataYet], key => Assert.False(prefs.HasKey(key), key));
 
-        var saved = ReadStats(game);
+        var saved = SavedStats.Read(PlayScript.StatsPath);
         Assert.NotNull(saved.scores);
         Assert.Empty(saved.scores);
         Assert.Equal((0, 0, 0), (saved.blockspassed, saved.deaths, saved.ads));
@@ -85,7 +78,7 @@ public sealed class MenuStartTests
 
         Assert.Equal([7, 3], PlayScript.scores);
         Assert.Equal((41, 2), (PlayScript.blockspassed, PlayScript.deaths));
-        Assert.Equal([7, 3], ReadStats(game).scores);
+        Assert.Equal([7, 3], SavedStats.Read(PlayScript.StatsPath).scores);
         Assert.Equal("Score: 3", game.Menu.menuPrevScore.Text);
         Assert.Equal("Best: 7", game.Menu.highscore.Text);
     }
@@ -105,7 +98,7 @@ public sealed class MenuStartTests
         using var game = TestGame.Start(scene: SceneNames.Menu, returningPlayer: false, reuse: folder);
         game.Step();
 
-        Assert.Equal([12], ReadStats(game).scores);
+        Assert.Equal([12], SavedStats.Read(PlayScript.StatsPath).scores);
         Assert.Equal(1, PlayScript.deaths);
     }
 
