@@ -1,4 +1,3 @@
-using Zembrik.Persist;
 using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Desktop;
