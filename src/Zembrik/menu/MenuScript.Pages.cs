@@ -55,10 +55,9 @@ public sealed partial class MenuScript
             StartSequence(closesettings());
             yield break;
         }
-        var grow = Grow(settingspage);
-        while (grow.MoveNext())
+        foreach (var step in Grow(settingspage))
         {
-            yield return grow.Current;
+            yield return step;
         }
         var about = abtBtn.Transform.Position;
         abtBtn.Transform.Position = new Vector3(Screen.Width / 2, about.Y, 0f);
@@ -68,10 +67,9 @@ public sealed partial class MenuScript
     /// <summary>Closes the settings page.</summary>
     public IEnumerator<Wait?> closesettings()
     {
-        var shrink = Shrink(settingspage);
-        while (shrink.MoveNext())
+        foreach (var step in Shrink(settingspage))
         {
-            yield return shrink.Current;
+            yield return step;
         }
         setopen = false;
     }
@@ -103,10 +101,9 @@ public sealed partial class MenuScript
             StartSequence(closestats());
             yield break;
         }
-        var grow = Grow(statspage);
-        while (grow.MoveNext())
+        foreach (var step in Grow(statspage))
         {
-            yield return grow.Current;
+            yield return step;
         }
         statsopen = true;
     }
@@ -114,16 +111,15 @@ public sealed partial class MenuScript
     /// <summary>Closes the stats page.</summary>
     public IEnumerator<Wait?> closestats()
     {
-        var shrink = Shrink(statspage);
-        while (shrink.MoveNext())
+        foreach (var step in Shrink(statspage))
         {
-            yield return shrink.Current;
+            yield return step;
         }
         statsopen = false;
     }
 
     /// <summary>Grows a page while its y scale is at most one step, then sets it whole.</summary>
-    private static IEnumerator<Wait?> Grow(GameObject page)
+    private static IEnumerable<Wait?> Grow(GameObject page)
     {
         var (x, y) = (0f, 0f);
         while (page.Transform.LocalScale.Y <= PageStep)
@@ -137,7 +133,7 @@ public sealed partial class MenuScript
     }
 
     /// <summary>Shrinks a page while its y scale is at least one step, then folds it to nothing.</summary>
-    private static IEnumerator<Wait?> Shrink(GameObject page)
+    private static IEnumerable<Wait?> Shrink(GameObject page)
     {
         var (x, y) = (1f, 1f);
         while (page.Transform.LocalScale.Y >= PageStep)
