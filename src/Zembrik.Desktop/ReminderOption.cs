@@ -29,26 +29,6 @@ internal static class ReminderOption
     // The bus itself answers at once; a service started on demand may take the bus's own activation time.
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    /// <summary>
-    /// The program line that shows <paramref name="reminder"/>: the game's own line, then the option
-    /// with the title and message as arguments of their own; a game on its own data folder passes the
-    /// folder on, so a click opens the same game.
-    /// </summary>
-    public static IReadOnlyList<string> Line(IReadOnlyList<string> game, Reminder reminder, string? dataDir)
-    {
-        ArgumentNullException.ThrowIfNull(reminder);
-        List<string> line = [.. game, "--remind", "--title", reminder.Title, "--message", reminder.Message];
-        if (!reminder.Sound)
-        {
-            line.Add("--silent");
-        }
-        if (dataDir is not null)
-        {
-            line.AddRange(["--data-dir", Path.GetFullPath(dataDir)]);
-        }
-        return line;
-    }
-
     /// <summary>Shows the reminder <paramref name="options"/> describe; a click starts <paramref name="game"/>. Always 0.</summary>
     public static int Run(GameOptions options, IReadOnlyList<string> game, TextWriter error)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Zembrik.Desktop;
+using Zembrik.Desktop.CommandLine;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Services;
 using Zembrik.Tests.Services;
@@ -68,7 +69,7 @@ public sealed partial class ReminderNotificationTests
         using var server = await TestNotificationServer.StartAsync(bus.Address, Plain);
         using var systemdRun = new StandInProgram("systemd-run");
         var game = BuiltGame();
-        var scheduler = new SystemdUserTimerScheduler(new MemoryDebugLog(), reminder => ReminderOption.Line(game, reminder, null), name => name == "PATH" ? systemdRun.Folder : null);
+        var scheduler = new SystemdUserTimerScheduler(new MemoryDebugLog(), reminder => ReminderLine.For(game, reminder, null), name => name == "PATH" ? systemdRun.Folder : null);
         scheduler.Schedule(new Reminder(5, 86400, "Zembrik", Message, "Ticker", true, true, true, Reminder.SchedulerBellIcon, new Color(0, 0.5f, 0, 1), "app_icon"));
         // The command as the service manager runs it: its "$$" is a literal dollar (it has no other
         // variable to replace in this line).
