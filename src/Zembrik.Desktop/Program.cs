@@ -46,7 +46,7 @@ internal static class Program
         }
         if (options.Remind)
         {
-            return ReminderOption.Run(options, GameExecutable.Current(), error);
+            return ReminderOption.Run(options, GameExecutable.Current(), Environment.GetEnvironmentVariable, error);
         }
         try
         {
