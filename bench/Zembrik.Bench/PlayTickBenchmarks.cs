@@ -8,7 +8,10 @@ namespace Zembrik.Bench;
 /// <summary>
 /// The tick of a running endless play scene on the headless host: one frame holding one tick, with
 /// the whole loop (behaviours, physics, culling, camera). The marker is kept alive and steered inside
-/// the corridor so the run goes on for as long as the benchmark lasts.
+/// the corridor. Every iteration starts a fresh run and measures its ticks 2001 to 102,000, as far as
+/// <see cref="LongRunBenchmarks"/> reaches in its first tenth: a run kept going for all the millions of
+/// ticks a benchmark takes climbs to heights where the marker's float position no longer moves by a
+/// tick's climb, so it lays nothing and seems to allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayTickBenchmarks
@@ -19,6 +22,15 @@ public class PlayTickBenchmarks
     private float heldX;
     private float heldY;
     private float cruisingSpeed;
+
+    private const int TicksPerIteration = 100_000;
+
+    [IterationSetup(Target = nameof(RunningTick))]
+    public void StartRun()
+    {
+        steered.Dispose();
+        Setup();
+    }
 
     [GlobalSetup]
     public void Setup()
@@ -42,6 +54,7 @@ public class PlayTickBenchmarks
     /// speed would turn it into a measure of how fast tiles pile up at speeds no player reaches.
     /// </summary>
     [Benchmark]
+    [InvocationCount(TicksPerIteration)]
     public void RunningTick()
     {
         run.speed = cruisingSpeed;

@@ -20,6 +20,8 @@ public class SaveFileBenchmarks
     private lvlData[] _levels = [];
     private ReferenceStats _reference = new();
     private byte[] _statsBytes = [];
+    private byte[] _referenceBytes = [];
+    private string _referencePath = "";
     private int _turn;
 
     public static IEnumerable<HostileSave> HostileFiles() => HostileSave.All();
@@ -27,6 +29,9 @@ public class SaveFileBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        // The bench's project file turns the reference serializer on for its own runs, but an
+        // out-of-process job runs a program generated from it that does not carry the setting.
+        AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
         _folder = Directory.CreateTempSubdirectory("zembrik-bench-").FullName;
         _statsPath = Path.Combine(_folder, "gamedata");
         _levelsPath = Path.Combine(_folder, "lvlData");
@@ -39,6 +44,9 @@ public class SaveFileBenchmarks
         _statsBytes = StatsFormat.Write(_stats[0]);
         _saves.Save(_statsPath, _statsBytes);
         _saves.Save(_levelsPath, LevelsFormat.Write(_levels[0]));
+        _referenceBytes = ReferenceSerializerInMemory();
+        _referencePath = Path.Combine(_folder, "reference");
+        File.WriteAllBytes(_referencePath, _referenceBytes);
         foreach (var hostile in HostileSave.All())
         {
             if (hostile.Bytes.Length > NrbfGraph.MaxBytes)
@@ -78,6 +86,24 @@ public class SaveFileBenchmarks
         new BinaryFormatter().Serialize(stream, _reference);
 #pragma warning restore SYSLIB0011
         return stream.ToArray();
+    }
+
+    [Benchmark]
+    public ReferenceStats ReferenceLoadInMemory()
+    {
+#pragma warning disable SYSLIB0011 // The reference the reader is measured against, on a graph of its own type.
+        return (ReferenceStats)new BinaryFormatter().Deserialize(new MemoryStream(_referenceBytes));
+#pragma warning restore SYSLIB0011
+    }
+
+    /// <summary>The reference's load of its own file of the same scores, opened and read whole as <see cref="LoadStats"/> reads the game's.</summary>
+    [Benchmark]
+    public ReferenceStats ReferenceLoadStats()
+    {
+        using var file = File.OpenRead(_referencePath);
+#pragma warning disable SYSLIB0011 // The reference the reader is measured against, on a graph of its own type.
+        return (ReferenceStats)new BinaryFormatter().Deserialize(file);
+#pragma warning restore SYSLIB0011
     }
 
     [Benchmark]

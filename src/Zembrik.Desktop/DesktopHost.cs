@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Zembrik.Desktop.CommandLine;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Input;
 

@@ -1,3 +1,4 @@
+using Zembrik.Desktop.CommandLine;
 using Zembrik.Platform.Services;
 
 namespace Zembrik.Desktop;

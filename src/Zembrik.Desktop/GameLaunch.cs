@@ -1,4 +1,5 @@
 using Zembrik.Content;
+using Zembrik.Desktop.CommandLine;
 using Zembrik.Platform.Services;
 
 namespace Zembrik.Desktop;
@@ -30,7 +31,11 @@ internal static class GameLaunch
             environment,
             RaylibAudioDevice.Open,
             static toasts => new ClipboardShareSheet(toasts),
-            log => new SystemdUserTimerScheduler(log, reminder => ReminderOption.Line(game, reminder, options.DataDir), environment));
+            log => new SystemdUserTimerScheduler(
+                log,
+                DataDirectories.Resolve(environment, options.DataDir).Data,
+                reminder => ReminderLine.For(game, reminder, options.DataDir),
+                environment));
         try
         {
             if (session.Engine.Audio is RaylibAudioDevice)

@@ -9,8 +9,8 @@ namespace Zembrik.Desktop;
 /// The reminder option, --remind: what a reminder's timer runs a day after the game scheduled it. It
 /// shows the reminder through the desktop's notification service over the session bus, with the
 /// game's icon and a sound; where the server has actions, a click on the notification starts the
-/// game. A missing bus or service is one line on stderr and a clean exit: a reminder is never worth
-/// a failed unit.
+/// game, in a scope of its own. A missing bus or service is one line on stderr (and, for a game on
+/// its own data folder, in its log) and a clean exit: a reminder is never worth a failed unit.
 /// </summary>
 internal static class ReminderOption
 {
@@ -30,57 +30,41 @@ internal static class ReminderOption
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     /// <summary>
-    /// The program line that shows <paramref name="reminder"/>: the game's own line, then the option
-    /// with the title and message as arguments of their own; a game on its own data folder passes the
-    /// folder on, so a click opens the same game.
+    /// Shows the reminder <paramref name="options"/> describe, on the session bus that
+    /// <paramref name="environment"/> names; a click starts <paramref name="game"/>. Always 0.
     /// </summary>
-    public static IReadOnlyList<string> Line(IReadOnlyList<string> game, Reminder reminder, string? dataDir)
-    {
-        ArgumentNullException.ThrowIfNull(reminder);
-        List<string> line = [.. game, "--remind", "--title", reminder.Title, "--message", reminder.Message];
-        if (!reminder.Sound)
-        {
-            line.Add("--silent");
-        }
-        if (dataDir is not null)
-        {
-            line.AddRange(["--data-dir", Path.GetFullPath(dataDir)]);
-        }
-        return line;
-    }
-
-    /// <summary>Shows the reminder <paramref name="options"/> describe; a click starts <paramref name="game"/>. Always 0.</summary>
-    public static int Run(GameOptions options, IReadOnlyList<string> game, TextWriter error)
+    public static int Run(GameOptions options, IReadOnlyList<string> game, Func<string, string?> environment, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(options);
+        using var said = new ReminderReport(error, options.DataDir is null ? null : DataDirectories.Resolve(environment, options.DataDir).State);
         try
         {
-            ShowAsync(options, game, error).GetAwaiter().GetResult();
+            ShowAsync(options, game, environment, said).GetAwaiter().GetResult();
         }
         catch (Exception problem) when (problem is DBusConnectFailedException or DBusConnectionException)
         {
-            Say(error, $"No reminder shown: the session bus cannot be reached ({problem.Message}).");
+            said.Line($"No reminder shown: the session bus cannot be reached ({problem.Message}).");
         }
         catch (DBusErrorReplyException problem) when (problem.ErrorName is "org.freedesktop.DBus.Error.ServiceUnknown" or "org.freedesktop.DBus.Error.NameHasNoOwner")
         {
-            Say(error, $"No reminder shown: no notification service answers on the session bus ({problem.ErrorName}).");
+            said.Line($"No reminder shown: no notification service answers on the session bus ({problem.ErrorName}).");
         }
         catch (DBusErrorReplyException problem)
         {
-            Say(error, $"No reminder shown: the notification service refused it ({problem.ErrorName}).");
+            said.Line($"No reminder shown: the notification service refused it ({problem.ErrorName}).");
         }
         catch (TimeoutException)
         {
-            Say(error, $"No reminder shown: the session bus did not answer within {Patience.TotalSeconds:0} s.");
+            said.Line($"No reminder shown: the session bus did not answer within {Patience.TotalSeconds:0} s.");
         }
         return 0;
     }
 
-    private static async Task ShowAsync(GameOptions options, IReadOnlyList<string> game, TextWriter error)
+    private static async Task ShowAsync(GameOptions options, IReadOnlyList<string> game, Func<string, string?> environment, ReminderReport said)
     {
-        if (DBusAddress.Session is not { Length: > 0 } address)
+        if (SessionBusAddress.Find(environment) is not { } address)
         {
-            Say(error, "No reminder shown: there is no session bus (DBUS_SESSION_BUS_ADDRESS is not set).");
+            said.Line("No reminder shown: there is no session bus (DBUS_SESSION_BUS_ADDRESS is not set, and there is no $XDG_RUNTIME_DIR/bus).");
             return;
         }
         using var notifications = await FreedesktopNotifications.ConnectAsync(address).WaitAsync(Patience).ConfigureAwait(false);
@@ -102,7 +86,7 @@ internal static class ReminderOption
                 }
                 if (signal.ActionKey == "default")
                 {
-                    StartGame(game, options.DataDir, error);
+                    StartGame(game, options.DataDir, environment, said);
                     return;
                 }
                 if (signal.IsClosed)
@@ -141,25 +125,32 @@ internal static class ReminderOption
             Hints: hints);
     }
 
-    // The game outlives this option: its standard streams are closed here rather than left on this
-    // process's, which a caller may be reading until they close.
-    private static void StartGame(IReadOnlyList<string> game, string? dataDir, TextWriter error)
+    // The game outlives this option and its unit: it runs in a scope of its own (systemd-run execs it
+    // there, so the process started is the game), which the reminder's unit neither counts nor ends.
+    // Where there is no systemd-run it is started directly. Its standard streams are closed here
+    // rather than left on this process's, which a caller may be reading until they close.
+    private static void StartGame(IReadOnlyList<string> game, string? dataDir, Func<string, string?> environment, ReminderReport said)
     {
-        var start = new ProcessStartInfo(game[0])
+        List<string> line = [.. game];
+        if (dataDir is not null)
+        {
+            line.AddRange(["--data-dir", Path.GetFullPath(dataDir)]);
+        }
+        var systemdRun = ProgramPath.Find(SystemdUserTimerScheduler.ProgramName, environment);
+        if (systemdRun is not null)
+        {
+            line = [systemdRun, .. GameScope.Arguments(Environment.ProcessId), .. line];
+        }
+        var start = new ProcessStartInfo(line[0])
         {
             UseShellExecute = false,
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var argument in game.Skip(1))
+        foreach (var argument in line.Skip(1))
         {
             start.ArgumentList.Add(argument);
-        }
-        if (dataDir is not null)
-        {
-            start.ArgumentList.Add("--data-dir");
-            start.ArgumentList.Add(Path.GetFullPath(dataDir));
         }
         try
         {
@@ -167,24 +158,13 @@ internal static class ReminderOption
             process.StandardInput.Close();
             process.StandardOutput.Close();
             process.StandardError.Close();
-            Say(error, string.Create(CultureInfo.InvariantCulture, $"Started the game (process {process.Id})."));
+            said.Line(systemdRun is null
+                ? string.Create(CultureInfo.InvariantCulture, $"Started the game (process {process.Id}).")
+                : string.Create(CultureInfo.InvariantCulture, $"Started the game (process {process.Id}) in its own scope {GameScope.UnitName(Environment.ProcessId)}.scope."));
         }
         catch (Exception problem) when (problem is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Say(error, $"The game could not be started: {problem.Message}");
-        }
-    }
-
-    private static void Say(TextWriter error, string line)
-    {
-        try
-        {
-            error.WriteLine(line);
-            error.Flush();
-        }
-        catch (IOException)
-        {
-            // Nobody reads this process's messages; the reminder did what it could.
+            said.Line($"The game could not be started: {problem.Message}");
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Zembrik.Desktop;
+using Zembrik.Desktop.CommandLine;
 using Zembrik.Platform.Core;
 
 namespace Zembrik.DesktopProbe;

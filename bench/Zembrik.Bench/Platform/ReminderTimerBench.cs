@@ -7,9 +7,10 @@ namespace Zembrik.Bench.Platform;
 
 /// <summary>
 /// How long making the daily reminder's timer holds the start of the scene that carries it: one
-/// systemd-run call, waited on. The systemd-run here is a stand-in that exits at once, so the figure
-/// is the game's own part (finding the program, starting it, reading its answer) and no timer is left
-/// on the machine; a real per-user manager adds its own answer time on top.
+/// systemctl call that stops the folder's earlier timers and one systemd-run call, each waited on.
+/// Both programs here are stand-ins that exit at once, so the figure is the game's own part (finding
+/// the programs, starting them, reading their answers) and no timer is left on the machine; a real
+/// per-user manager adds its own answer time on top.
 /// </summary>
 [MemoryDiagnoser]
 [SupportedOSPlatform("linux")]
@@ -27,8 +28,11 @@ public class ReminderTimerBench
         var standIn = Path.Combine(folder, SystemdUserTimerScheduler.ProgramName);
         File.WriteAllText(standIn, "#!/bin/sh\necho 'Running timer as unit: zembrik-reminder-42.timer' >&2\n");
         File.SetUnixFileMode(standIn, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var stopper = Path.Combine(folder, SystemdUserTimerScheduler.ControlProgramName);
+        File.WriteAllText(stopper, "#!/bin/sh\n");
+        File.SetUnixFileMode(stopper, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         IReadOnlyList<string> game = ["/opt/zembrik/Zembrik.Desktop", "--remind", "--title", Reminder.Title, "--message", Reminder.Message];
-        scheduler = new SystemdUserTimerScheduler(new MemoryDebugLog(), _ => game, name => name == "PATH" ? folder : null);
+        scheduler = new SystemdUserTimerScheduler(new MemoryDebugLog(), folder, _ => game, name => name == "PATH" ? folder : null);
     }
 
     [GlobalCleanup]

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zembrik.Desktop;
+using Zembrik.Desktop.CommandLine;
 using Zembrik.Run;
 using Zembrik.Tests.Support;
 
@@ -43,6 +44,14 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--solve", "--scene", "Play")]
     [InlineData("--headless", "--solve", "--scene", "level16")]
     [InlineData("--headless", "--solve", "--scene", "level3", "--taps", "4")]
+    [InlineData("--scene", "Nowhere")]
+    [InlineData("--headless", "--ticks", "5", "--ticks", "6")]
+    [InlineData("--headless", "--ticks", "5", "--seed", "1", "--seed", "1")]
+    [InlineData("--headless", "--headless", "--ticks", "5")]
+    [InlineData("--headless", "--ticks", "9", "--taps", "1", "--taps", "2")]
+    [InlineData("--data-dir", "a", "--scene", "Play", "--data-dir", "b")]
+    [InlineData("--remind", "--title", "Zembrik", "--message", "hello", "--message", "again")]
+    [InlineData("--remind", "--silent", "--title", "Zembrik", "--message", "hello", "--silent")]
     public void A_bad_command_line_prints_the_usage_and_exits_with_2(params string[] args)
     {
         ClassWideState.Reset();
@@ -53,11 +62,27 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--colour\e[31m" }, @"Unknown option '--colour\e[31m'.")]
+    [InlineData(new[] { "--headless", "--ticks", "1", "--scene", "Play\e]0;owned\a\r\n" }, @"There is no scene 'Play\e]0;owned\x07\r\n'.")]
+    [InlineData(new[] { "--seed", "1\u009b2J\\" }, @"Bad value '1\x9B2J\\' for --seed.")]
+    [InlineData(new[] { "--screenshot", "\t\0:shot.png" }, @"'\t\x00' is not a frame number (1 or more).")]
+    public void Control_characters_of_a_refused_argument_are_shown_escaped_never_sent_to_the_terminal(string[] args, string said)
+    {
+        var error = new StringWriter();
+
+        Assert.Equal(2, Program.Run(args, new StringWriter(), error));
+
+        var lines = error.ToString().Split(Environment.NewLine);
+        Assert.Equal(said, lines[0]);
+        Assert.DoesNotContain(error.ToString(), c => char.IsControl(c) && c != '\n' && c != '\r');
+    }
+
+    [Theory]
     [InlineData(new[] { "--taps", "3,500" }, false, new[] { 3, 500 })]
     [InlineData(new[] { "--headless", "--ticks", "500", "--taps", "500,3" }, true, new[] { 500, 3 })]
     public void The_window_takes_a_tap_script_as_a_headless_run_does_with_no_last_tick_to_keep_within(string[] args, bool headless, int[] taps)
     {
-        Assert.True(GameOptions.TryParse(args, out var options, out var error), error);
+        Assert.True(OptionParser.TryParse(args, out var options, out var error), error);
         Assert.Equal(headless, options.Headless);
         Assert.Equal(taps, options.Taps);
     }

@@ -16,7 +16,7 @@ internal sealed class PrivateSessionBus : IDisposable
          "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
         <busconfig>
           <type>session</type>
-          <listen>unix:tmpdir=/tmp</listen>
+          <listen>LISTEN</listen>
           <auth>EXTERNAL</auth>
           <policy context="default">
             <allow send_destination="*" eavesdrop="true"/>
@@ -42,12 +42,13 @@ internal sealed class PrivateSessionBus : IDisposable
     /// <summary>What is missing for a bus of one's own, or null when nothing is.</summary>
     public static string? Missing() => XDisplay.FindOnPath("dbus-daemon") is null ? "dbus-daemon not found" : null;
 
-    public static PrivateSessionBus Start()
+    /// <summary>Starts a bus on a socket of its own, or, with <paramref name="socket"/>, on that path.</summary>
+    public static PrivateSessionBus Start(string? socket = null)
     {
         var program = XDisplay.FindOnPath("dbus-daemon") ?? throw new InvalidOperationException("dbus-daemon not found.");
         var folder = new TempFolder();
         var configuration = folder.Combine("session.conf");
-        File.WriteAllText(configuration, Configuration);
+        File.WriteAllText(configuration, Configuration.Replace("LISTEN", socket is null ? "unix:tmpdir=/tmp" : "unix:path=" + socket, StringComparison.Ordinal));
         var start = new ProcessStartInfo(program, ["--config-file=" + configuration, "--print-address", "--nofork"])
         {
             RedirectStandardOutput = true,

@@ -1,4 +1,5 @@
 using Zembrik.Desktop;
+using Zembrik.Desktop.CommandLine;
 
 namespace Zembrik.Tests.Desktop;
 
@@ -32,9 +33,9 @@ public sealed class ReminderLineTests
     public void The_option_reads_back_exactly_the_title_and_message_its_line_carries(string message, bool silent)
     {
         var reminder = new Zembrik.Platform.Services.Reminder(1, 86400, "Zembrik", message, "Ticker", !silent, true, true, "", default, "");
-        var line = ReminderOption.Line(["/opt/zembrik/Zembrik.Desktop"], reminder, "relative/games");
+        var line = ReminderLine.For(["/opt/zembrik/Zembrik.Desktop"], reminder, "relative/games");
 
-        Assert.True(GameOptions.TryParse(line.Skip(1).ToList(), out var options, out var error), error);
+        Assert.True(OptionParser.TryParse(line.Skip(1).ToList(), out var options, out var error), error);
 
         Assert.Equal(
             (true, "Zembrik", message, silent, Path.GetFullPath("relative/games"), false),

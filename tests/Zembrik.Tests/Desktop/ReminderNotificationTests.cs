@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Zembrik.Desktop;
+using Zembrik.Desktop.CommandLine;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Services;
 using Zembrik.Tests.Services;
@@ -68,7 +69,7 @@ public sealed partial class ReminderNotificationTests
         using var server = await TestNotificationServer.StartAsync(bus.Address, Plain);
         using var systemdRun = new StandInProgram("systemd-run");
         var game = BuiltGame();
-        var scheduler = new SystemdUserTimerScheduler(new MemoryDebugLog(), reminder => ReminderOption.Line(game, reminder, null), name => name == "PATH" ? systemdRun.Folder : null);
+        var scheduler = new SystemdUserTimerScheduler(new MemoryDebugLog(), "/home/player/.local/share/zembrik", reminder => ReminderLine.For(game, reminder, null), name => name == "PATH" ? systemdRun.Folder : null);
         scheduler.Schedule(new Reminder(5, 86400, "Zembrik", Message, "Ticker", true, true, true, Reminder.SchedulerBellIcon, new Color(0, 0.5f, 0, 1), "app_icon"));
         // The command as the service manager runs it: its "$$" is a literal dollar (it has no other
         // variable to replace in this line).
@@ -144,30 +145,62 @@ public sealed partial class ReminderNotificationTests
     }
 
     [Theory]
-    [InlineData(null, "No reminder shown: there is no session bus (DBUS_SESSION_BUS_ADDRESS is not set).")]
+    [InlineData(null, "No reminder shown: there is no session bus (DBUS_SESSION_BUS_ADDRESS is not set, and there is no $XDG_RUNTIME_DIR/bus).")]
     [InlineData("unix:path=/nonexistent/zembrik-test-bus", "No reminder shown: the session bus cannot be reached")]
-    public void Without_a_session_bus_the_reminder_is_one_line_and_a_clean_exit(string? address, string said)
+    public void Without_a_session_bus_the_reminder_is_one_line_and_a_clean_exit_and_on_a_data_folder_a_line_in_its_log(string? address, string said)
     {
+        using var folder = new TempFolder();
+        using var runtime = new TempFolder();
+
         var run = RunLine(
-            [.. BuiltGame(), "--remind", "--title", "Zembrik", "--message", Message],
-            new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = address, ["XDG_RUNTIME_DIR"] = null });
+            [.. BuiltGame(), "--remind", "--title", "Zembrik", "--message", Message, "--data-dir", folder.Path],
+            new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = address, ["XDG_RUNTIME_DIR"] = runtime.Path });
 
         Assert.Equal(0, run.ExitCode);
         Assert.StartsWith(said, run.Errors, StringComparison.Ordinal);
-        Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var logged = Assert.Single(File.ReadAllLines(Path.Combine(folder.Path, "state", FileDebugLog.FileName)));
+        Assert.EndsWith(line, logged, StringComparison.Ordinal);
+    }
+
+    [SessionBusFact]
+    public async Task Without_the_bus_variable_the_reminder_finds_the_session_bus_in_the_runtime_folder()
+    {
+        using var runtime = new TempFolder();
+        using var bus = PrivateSessionBus.Start(socket: runtime.Combine("bus"));
+        using var server = await TestNotificationServer.StartAsync(bus.Address, Plain);
+
+        var run = RunLine(
+            [.. BuiltGame(), "--remind", "--title", "Zembrik", "--message", Message],
+            new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = null, ["XDG_RUNTIME_DIR"] = runtime.Path });
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("", run.Errors);
+        Assert.Equal(Message, Assert.Single(server.Notifications).Body);
     }
 
     [SessionBusFact(Window = true)]
-    public async Task A_click_on_the_reminder_starts_the_game_on_the_same_data_folder()
+    public async Task A_click_on_the_reminder_starts_the_game_on_the_same_data_folder_in_a_scope_of_its_own()
     {
         using var bus = PrivateSessionBus.Start();
         using var server = await TestNotificationServer.StartAsync(bus.Address, Clickable, Answer.Click);
         using var display = XDisplay.Open();
         using var folder = new TempFolder();
+        // It runs the command after "--" in place, as systemd-run --scope does once the scope is made.
+        using var systemdRun = new StandInProgram("systemd-run", then: """
+            while [ "$1" != "--" ]; do shift; done
+            shift
+            exec "$@"
+            """);
 
         var run = RunLine(
             [.. BuiltGame(), "--remind", "--title", "Zembrik", "--message", Message, "--data-dir", folder.Path],
-            new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address, ["DISPLAY"] = display.Name });
+            new Dictionary<string, string?>
+            {
+                ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address,
+                ["DISPLAY"] = display.Name,
+                ["PATH"] = systemdRun.Folder + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
+            });
 
         Assert.Equal(0, run.ExitCode);
         var started = StartedLine().Match(run.Errors);
@@ -175,6 +208,8 @@ public sealed partial class ReminderNotificationTests
         using var game = Process.GetProcessById(int.Parse(started.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
         try
         {
+            var scope = started.Groups[2].Value;
+            Assert.Equal(["--user", "--scope", "--collect", "--quiet", $"--unit={scope}", "--description=Zembrik", "--", .. BuiltGame(), "--data-dir", folder.Path], systemdRun.Arguments);
             var log = Path.Combine(folder.Path, "state", FileDebugLog.FileName);
             Assert.True(ChildProcess.WaitFor(() => File.Exists(log), game, 60), "the started game never opened its data folder");
             Assert.False(game.HasExited);
@@ -189,6 +224,6 @@ public sealed partial class ReminderNotificationTests
         }
     }
 
-    [GeneratedRegex(@"^Started the game \(process (\d+)\)\.$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^Started the game \(process (\d+)\) in its own scope (zembrik-game-\d+)\.scope\.$", RegexOptions.Multiline)]
     private static partial Regex StartedLine();
 }

@@ -1,4 +1,4 @@
-using Zembrik.Desktop;
+using Zembrik.Desktop.CommandLine;
 
 namespace Zembrik.Tests.Desktop;
 

@@ -4,21 +4,21 @@ namespace Zembrik.Tests.Services;
 
 /// <summary>
 /// A stand-in for a system program, written as a small shell script into a folder of its own that a
-/// test puts on PATH: it records the arguments it gets, each ended by a NUL byte, and exits as told.
+/// test puts on PATH: it records the arguments it gets, each ended by a NUL byte, and goes on with the shell lines
+/// <c>then</c> gives it, or ends.
 /// </summary>
 internal sealed class StandInProgram : IDisposable
 {
     private readonly TempFolder folder = new();
 
-    public StandInProgram(string name, int exitCode = 0, string errorLine = "", bool executable = true)
+    public StandInProgram(string name, bool executable = true, string then = "")
     {
         Path = folder.Combine(name);
         RecordPath = folder.Combine("arguments");
         File.WriteAllText(Path, $"""
             #!/bin/sh
             printf '%s\0' "$@" > '{RecordPath}'
-            printf '%s\n' '{errorLine}' >&2
-            exit {exitCode}
+            {then}
 
             """);
         if (!OperatingSystem.IsWindows())

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Zembrik.Desktop;
+namespace Zembrik.Desktop.CommandLine;
 
 /// <summary>A screenshot to write once a given frame (counted from 1) has been drawn, written as FRAME:PATH on a command line.</summary>
 public sealed record ScreenshotRequest(int Frame, string Path)
@@ -9,26 +9,26 @@ public sealed record ScreenshotRequest(int Frame, string Path)
     public static ScreenshotRequest Parse(string value) =>
         TryParse(value, out var request, out var error) ? request : throw new FormatException(error);
 
-    /// <summary>Reads FRAME:PATH; on failure returns false and says why in <paramref name="error"/>.</summary>
+    /// <summary>Reads FRAME:PATH; on failure returns false and says why in <paramref name="error"/>, the value shown escaped.</summary>
     public static bool TryParse(string value, out ScreenshotRequest request, out string error)
     {
         request = new ScreenshotRequest(0, "");
         var colon = value.IndexOf(':', StringComparison.Ordinal);
         if (colon < 0)
         {
-            error = $"'{value}' is not FRAME:PATH.";
+            error = $"{ShownArgument.Quote(value)} is not FRAME:PATH.";
             return false;
         }
         var frameText = value.AsSpan(0, colon);
         if (!int.TryParse(frameText, NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
         {
-            error = $"'{frameText}' is not a frame number (1 or more).";
+            error = $"{ShownArgument.Quote(frameText.ToString())} is not a frame number (1 or more).";
             return false;
         }
         var path = value[(colon + 1)..];
         if (path.Trim().Length == 0)
         {
-            error = $"'{value}' names no file.";
+            error = $"{ShownArgument.Quote(value)} names no file.";
             return false;
         }
         request = new ScreenshotRequest(frame, path);
