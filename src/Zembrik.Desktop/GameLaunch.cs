@@ -1,5 +1,5 @@
-using Zembrik.Content;
 using Zembrik.Platform.Services;
+using Zembrik.Shared;
 
 namespace Zembrik.Desktop;
 

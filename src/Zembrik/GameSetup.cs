@@ -1,11 +1,14 @@
-using Zembrik.Content;
+using Zembrik.Devices;
 using Zembrik.Flow;
+using Zembrik.Levels;
+using Zembrik.Menu;
 using Zembrik.Platform.Audio;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Physics;
 using Zembrik.Platform.Scenes;
 using Zembrik.Platform.Services;
 using Zembrik.Platform.UI;
+using Zembrik.Run;
 using Zembrik.Services;
 
 namespace Zembrik;
