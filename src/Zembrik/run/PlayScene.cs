@@ -185,13 +185,12 @@ public static class PlayScene
         // The press holds the run at once; the release opens the tutorial over it.
         help.OnPress(play.setTrue);
         help.OnRelease(play.overrideTutorial);
-        canvas.AddComponent(new HudButtons { buttons = [helpButton.GameObject, pauseButton.GameObject] });
+        var hud = canvas.AddComponent(new PlayHud { buttons = [helpButton.GameObject, pauseButton.GameObject], levelTitle = levelText });
 
         BuildPausePanel(scene, canvas, play);
         BuildTutorial(scene, canvas, play);
-        BuildLevelCompleted(scene, canvas, play, levelText);
+        hud.completedName = BuildLevelCompleted(scene, canvas, play, levelText);
         BuildGameOver(scene, canvas, play);
-        canvas.AddComponent(new CompletedOverGameOver { run = play });
         BuildSounds(scene, play);
         play.anim = LoadingOverlay.Build(scene);
     }
@@ -223,14 +222,14 @@ public static class PlayScene
 
     /// <summary>
     /// The level-completed panel: its title, the level's name, and the ways on: the next level (after the
-    /// last one, the level select screen), the same level again, and the level select screen.
+    /// last one, the level select screen), the same level again, and the level select screen. Returns the
+    /// label of the level's name, which the heads-up display keeps in step with the level title.
     /// </summary>
-    private static void BuildLevelCompleted(Scene scene, GameObject canvas, PlayScript play, TextLabel levelTitle)
+    private static TextLabel BuildLevelCompleted(Scene scene, GameObject canvas, PlayScript play, TextLabel levelTitle)
     {
         var panel = Ui.Image(scene, canvas, "LevelCompleted", new Vector2(CentreX, 950), new Vector2(880, 860), Palettes.Panel).GameObject;
         var title = Ui.Label(scene, panel, "LevelCompletedTitle", "Level completed!", new Vector2(CentreX, 610), 88);
         var name = Ui.Label(scene, panel, "LevelCompletedName", levelTitle.Text, new Vector2(CentreX, 715), 64, Palettes.PanelNote);
-        panel.AddComponent(new LevelName { source = levelTitle, target = name });
         var animator = panel.AddComponent(new Animator());
         animator
             .AddState(new AnimationClip("waiting", 0f))
@@ -241,6 +240,7 @@ public static class PlayScene
         Bind(play, Ui.Button(scene, panel, "LevelRetryButton", new Vector2(CentreX, 1030), size, "Play again", () => play.loadSceneFromButton(SceneNames.Play)), null);
         Bind(play, Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1200), size, "Levels", () => play.loadSceneFromButton(SceneNames.LevelSelect)), null);
         play.LevelCompleted = panel;
+        return name;
     }
 
     /// <summary>
@@ -260,12 +260,12 @@ public static class PlayScene
         {
             sparks[i] = Ui.Image(scene, panel, "NewBestSpark", new Vector2(CentreX, NewBestY), new Vector2(18, 18), Color.White, Sprites.Circle);
         }
-        canvas.AddComponent(new GameOverBest { run = play, panel = panel, best = best, celebration = new NewBestCelebration(newBest, sparks) });
+        var gameOver = canvas.AddComponent(new GameOverPanel { run = play, best = best, celebration = new NewBestCelebration(newBest, sparks) });
         var retry = Ui.Button(scene, canvas, "RetryButton", new Vector2(CentreX, 1010), new Vector2(620, 160), "Play again", () => play.loadSceneFromButton(SceneNames.Play));
-        var wayBack = canvas.AddComponent(new GameOverWayBack { run = play, panel = panel });
-        var menu = Ui.Button(scene, canvas, "MenuButton", new Vector2(CentreX, 1210), new Vector2(620, 160), "", () => play.loadSceneFromButton(wayBack.Destination));
-        wayBack.caption = Ui.Label(scene, menu.GameObject, "MenuButtonCaption", "Menu", new Vector2(CentreX, 1210), 160 * 0.45f, Palettes.ButtonText);
-        wayBack.caption.Size = menu.Size;
+        var menu = Ui.Button(scene, canvas, "MenuButton", new Vector2(CentreX, 1210), new Vector2(620, 160), "", () => play.loadSceneFromButton(gameOver.Destination));
+        gameOver.caption = Ui.Label(scene, menu.GameObject, "MenuButtonCaption", "Menu", new Vector2(CentreX, 1210), 160 * 0.45f, Palettes.ButtonText);
+        gameOver.caption.Size = menu.Size;
+        play.gameOverPanel = gameOver;
         Bind(play, retry, null);
         Bind(play, menu, null);
         play.gameover = [panel, retry.GameObject, menu.GameObject];

@@ -95,10 +95,7 @@ public sealed partial class PlayScript
 
     private void ShowGameOver()
     {
-        foreach (var piece in gameover)
-        {
-            piece.SetActive(true);
-        }
+        gameOverPanel.Show();
         foreach (var tag in ClearedTags)
         {
             cleared.Clear();

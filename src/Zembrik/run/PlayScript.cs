@@ -108,6 +108,9 @@ public sealed partial class PlayScript : Behaviour
     public bool isPlaying;
     public float speed = 0.95238096f;
 
+    /// <summary>The game-over screen the death routine shows; it settles what the screen says and whether it may show.</summary>
+    internal GameOverPanel gameOverPanel = null!;
+
     private readonly DecimalText scoreText = new();
     private readonly DecimalText pauseScoreText = new("Score: ");
     private readonly DecimalText pauseBestText = new("High Score: ");
