@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zembrik.Devices;
-using Zembrik.Levels;
 using Zembrik.Menu;
 using Zembrik.Persist;
 using Zembrik.Platform.Animation;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Zembrik.Devices;
-using Zembrik.Platform.Core;
 using Zembrik.Run;
 
 namespace Zembrik.Track;
