@@ -59,7 +59,7 @@ public static class PlayScene
 
     private static void BuildWorld(Scene scene, PlayScript play)
     {
-        var camera = scene.Create("Main Camera");
+        var camera = scene.Create(ContentNames.MainCamera);
         camera.Transform.Position = new Vector3(0, 0, -10);
         var view = camera.AddComponent(new Camera { BackgroundColor = new Color(0.04f, 0.04f, 0.06f, 1f) });
 
@@ -174,7 +174,7 @@ public static class PlayScene
             .AddTransition("title", "fade", parameter: ContentNames.StartedParameter);
         play.leveltext = levelText.GameObject;
 
-        var pauseButton = Ui.Image(scene, canvas, "PauseButton", new Vector2(Screen.Width - 100, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
+        var pauseButton = Ui.Image(scene, canvas, ContentNames.PauseButton, new Vector2(Screen.Width - 100, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
         Ui.Image(scene, pauseButton.GameObject, "PauseBarLeft", new Vector2(Screen.Width - 120, 110), new Vector2(16, 56), Color.White);
         Ui.Image(scene, pauseButton.GameObject, "PauseBarRight", new Vector2(Screen.Width - 80, 110), new Vector2(16, 56), Color.White);
         Bind(play, pauseButton.GameObject.AddComponent(new Button { Size = pauseButton.Size }), play.pause);
