@@ -1,6 +1,6 @@
-using Zembrik.Content;
 using Zembrik.Desktop.CommandLine;
 using Zembrik.Platform.Services;
+using Zembrik.Shared;
 
 namespace Zembrik.Desktop;
 

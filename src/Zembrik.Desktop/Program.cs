@@ -57,7 +57,7 @@ internal static class Program
             }
             return Play(options, screenshots, error);
         }
-        catch (Content.LevelFileException problem)
+        catch (Levels.LevelFileException problem)
         {
             // A level the game was built with does not read: say which line, not where in the engine it was found.
             error.WriteLine($"A level of the game cannot be read: {problem.Message}");

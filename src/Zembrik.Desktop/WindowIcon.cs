@@ -1,7 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
-using Zembrik.Content;
 using PlatformColor = Zembrik.Platform.Core.Color;
+using Raylib_cs;
+using Zembrik.Shared;
 
 namespace Zembrik.Desktop;
 

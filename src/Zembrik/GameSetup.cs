@@ -1,11 +1,14 @@
-using Zembrik.Content;
+using Zembrik.Devices;
 using Zembrik.Flow;
+using Zembrik.Levels;
+using Zembrik.Menu;
 using Zembrik.Platform.Audio;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Physics;
 using Zembrik.Platform.Scenes;
 using Zembrik.Platform.Services;
 using Zembrik.Platform.UI;
+using Zembrik.Run;
 using Zembrik.Services;
 
 namespace Zembrik;
@@ -69,21 +72,9 @@ public static class GameSetup
     public static bool TryStart(Engine engine, string? scene)
     {
         var name = scene ?? FirstScene;
-        var scenes = engine.Scenes;
-        if (!scenes.IsInBuildList(name))
-        {
-            return false;
-        }
-        if (LevelNumber(name) is null)
-        {
-            scenes.LoadNow(name);
-            return true;
-        }
-        // Both load before the first tick, so a tap script meets the level at the same tick in the
-        // window, whose first frames may hold several ticks, as in a headless run.
-        scenes.LoadNow(SceneNames.Play);
-        scenes.LoadNow(name, LoadSceneMode.Add);
-        return true;
+        // Both of a level's loads are done before the first tick, so a tap script meets the level at the
+        // same tick in the window, whose first frames may hold several ticks, as in a headless run.
+        return SceneChange.LoadNow(engine.Scenes, name, level: LevelNumber(name) is not null);
     }
 
     /// <summary>The number of the level scene named <paramref name="scene"/>, or null when it names none of the levels.</summary>

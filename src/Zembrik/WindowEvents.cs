@@ -1,3 +1,4 @@
+using Zembrik.Flow;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.UI;
 using Zembrik.Run;
@@ -19,7 +20,7 @@ public static class WindowEvents
     /// <summary>The pause key: the play scene's pause button is pressed, click and all.</summary>
     public static void PausePressed(Engine engine)
     {
-        if (engine.Find("PauseButton")?.GetComponent<Button>() is { } pause)
+        if (engine.Find(ContentNames.PauseButton)?.GetComponent<Button>() is { } pause)
         {
             engine.Input.PressButton(pause);
         }

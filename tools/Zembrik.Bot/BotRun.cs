@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembrik.Flow;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Rendering;
@@ -45,7 +46,7 @@ internal static class BotRun
         var host = new HeadlessHost(engine);
         host.Step();
         var run = PlayScript.FindIn(engine)!;
-        var camera = engine.Find("Main Camera")!.Require<Camera>();
+        var camera = engine.Find(ContentNames.MainCamera)!.Require<Camera>();
         if (invulnerable)
         {
             run.player.Require<Hit>().Enabled = false;

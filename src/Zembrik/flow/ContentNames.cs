@@ -31,6 +31,12 @@ public static class ContentNames
     /// <summary>Name of the play scene's level title.</summary>
     public const string LevelText = "leveltext";
 
+    /// <summary>Name of the play scene's pause button, which the pause key presses.</summary>
+    public const string PauseButton = "PauseButton";
+
+    /// <summary>Name of the play scene's camera.</summary>
+    public const string MainCamera = "Main Camera";
+
     /// <summary>Name of the loading overlay's slider.</summary>
     public const string LoadingBar = "loading bar";
 

@@ -1,3 +1,4 @@
+using Zembrik.Devices;
 using Zembrik.Platform.Animation;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Scenes;

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Zembrik.Devices;
 using Zembrik.Flow;
 using Zembrik.Persist;
 using Zembrik.Platform.Animation;
 using Zembrik.Platform.Audio;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Files;
-using Zembrik.Platform.Scenes;
 using Zembrik.Platform.UI;
 using Zembrik.Run;
 using Zembrik.Services;
@@ -50,7 +50,10 @@ public sealed class levels : Behaviour
     /// <summary>Number of levels, and of default records.</summary>
     public int totalLevels;
 
-    private bool leaving;
+    private SceneChange? sceneChange;
+
+    /// <summary>The screen's way out, with its click and the level records written before it leaves.</summary>
+    private SceneChange Change => sceneChange ??= new SceneChange(this, anim, touchSound, Save);
 
     /// <summary>The level progress file's path: the data directory followed directly by "/lvlData".</summary>
     public static string LevelsPath => Device.PersistentDataPath + "/lvlData";
@@ -142,36 +145,20 @@ public sealed class levels : Behaviour
     /// <summary>
     /// Changes scene behind the loading overlay: a name holding "level" starts level mode ("Play"
     /// replacing everything, then that scene added on top), any other name replaces the screen. The
-    /// level records are written right after.
+    /// level records are written as the screen leaves.
     /// </summary>
     public void LoadScene(string scene)
     {
-        // A second press while the overlay starts to cover would queue a second change of scene on top
-        // of the first; the first press has decided where the player goes.
-        if (leaving)
+        if (SceneChange.NamesLevel(scene))
         {
-            return;
-        }
-        PlayScript.playsound(touchSound);
-        // A level the build list lacks is refused (and logged) by its transition alone, rather than
-        // leaving the player in an endless run they did not ask for.
-        if (scene.Contains(SceneNames.LevelPrefix, StringComparison.Ordinal) && Engine.Scenes.IsInBuildList(scene))
-        {
-            Leave(SceneNames.Play, LoadSceneMode.Replace);
-            Leave(scene, LoadSceneMode.Add);
+            // A level the build list lacks is refused (and logged) by its transition alone, rather than
+            // leaving the player in an endless run they did not ask for.
+            Change.ToLevel(scene, otherwise: scene);
         }
         else
         {
-            Leave(scene, LoadSceneMode.Replace);
+            Change.To(scene);
         }
-        Save();
-    }
-
-    /// <summary>Starts one transition; only one that really starts (its scene is in the build list) closes the screen to later presses.</summary>
-    private void Leave(string scene, LoadSceneMode mode)
-    {
-        leaving |= Engine.Scenes.IsInBuildList(scene);
-        StartSequence(loading.Load(anim, scene, mode));
     }
 
     private static void ShowMark(GameObject button, bool completed)

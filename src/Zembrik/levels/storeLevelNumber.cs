@@ -1,3 +1,4 @@
+using Zembrik.Devices;
 using Zembrik.Flow;
 using Zembrik.Platform.Core;
 

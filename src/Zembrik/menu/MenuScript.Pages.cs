@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Zembrik.Devices;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.UI;

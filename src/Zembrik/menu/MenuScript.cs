@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Zembrik.Devices;
 using Zembrik.Flow;
 using Zembrik.Persist;
 using Zembrik.Platform.Animation;
 using Zembrik.Platform.Audio;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Rendering;
-using Zembrik.Platform.Scenes;
 using Zembrik.Platform.Services;
 using Zembrik.Platform.UI;
 using Zembrik.Run;
@@ -76,7 +76,10 @@ public sealed partial class MenuScript : Behaviour
     public bool sub;
 
     private readonly DecimalText bestText = new("Best: ");
-    private bool leaving;
+    private SceneChange? sceneChange;
+
+    /// <summary>The menu's way out: no click of its own (the buttons make theirs), the statistics saved before it leaves.</summary>
+    private SceneChange Change => sceneChange ??= new SceneChange(this, anim, click: null, PlayScript.Save);
 
     /// <summary>
     /// Draws a player colour and then a track colour from the published palettes into
@@ -218,18 +221,7 @@ public sealed partial class MenuScript : Behaviour
     }
 
     /// <summary>Saves the statistics and changes to <paramref name="scene"/> behind the loading overlay, replacing the menu.</summary>
-    public void LoadScene(string scene)
-    {
-        PlayScript.Save();
-        // A second press before the overlay covers would queue a second load of the same scene, which
-        // a play scene would then count as level mode; the first press has decided where the player goes.
-        if (leaving)
-        {
-            return;
-        }
-        leaving = Engine.Scenes.IsInBuildList(scene);
-        StartSequence(loading.Load(anim, scene, LoadSceneMode.Replace));
-    }
+    public void LoadScene(string scene) => Change.To(scene);
 
     /// <summary>A button's scene change; the same as <see cref="LoadScene"/>.</summary>
     public void loadSceneFromButton(string scene) => LoadScene(scene);

@@ -1,3 +1,4 @@
+using Zembrik.Devices;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembrik.Devices;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Rendering;
 

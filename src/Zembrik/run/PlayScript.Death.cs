@@ -1,3 +1,4 @@
+using Zembrik.Devices;
 using Zembrik.Flow;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
@@ -94,10 +95,7 @@ public sealed partial class PlayScript
 
     private void ShowGameOver()
     {
-        foreach (var piece in gameover)
-        {
-            piece.SetActive(true);
-        }
+        gameOverPanel.Show();
         foreach (var tag in ClearedTags)
         {
             cleared.Clear();

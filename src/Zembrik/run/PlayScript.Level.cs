@@ -1,7 +1,6 @@
 using Zembrik.Flow;
 using Zembrik.Levels;
 using Zembrik.Platform.Animation;
-using Zembrik.Platform.Scenes;
 using Zembrik.Platform.UI;
 
 namespace Zembrik.Run;
@@ -9,7 +8,10 @@ namespace Zembrik.Run;
 /// <summary>What the run does differently in level mode, and the scene changes of the play scene's buttons.</summary>
 public sealed partial class PlayScript
 {
-    private bool leaving;
+    private SceneChange? sceneChange;
+
+    /// <summary>The play scene's way out, with its click; it writes nothing before leaving.</summary>
+    private SceneChange Change => sceneChange ??= new SceneChange(this, anim, click1, save: null);
 
     /// <summary>Once per scene: in level mode when the level scene has loaded, in endless mode at once.</summary>
     private void SetUpMode()
@@ -74,36 +76,12 @@ public sealed partial class PlayScript
     /// </summary>
     public void LoadScene(string scene, string nextLevel)
     {
-        // A second press while the overlay covers would be read as level mode, since the requested
-        // scene already counts as loaded; the first press has decided where the player goes.
-        if (leaving)
+        if (IsEndless || (scene != SceneNames.Play && !SceneChange.NamesLevel(scene)))
         {
+            Change.To(scene);
             return;
         }
-        playsound(click1);
         var target = nextLevel == "true" ? storeLevelNumber.lvlNum + 1 : storeLevelNumber.lvlNum;
-        if (IsEndless || (scene != SceneNames.Play && !scene.Contains(SceneNames.LevelPrefix, StringComparison.Ordinal)))
-        {
-            Leave(scene, LoadSceneMode.Replace);
-            return;
-        }
-        var level = SceneNames.Level(target);
-        if (!Engine.Scenes.IsInBuildList(level))
-        {
-            Leave(SceneNames.LevelSelect, LoadSceneMode.Replace);
-            return;
-        }
-        Leave(SceneNames.Play, LoadSceneMode.Replace);
-        Leave(level, LoadSceneMode.Add);
-    }
-
-    /// <summary>
-    /// Starts one transition. Only a transition that really starts closes the scene to later presses: a
-    /// scene the build list lacks is refused (and logged) by the transition, and the player may press again.
-    /// </summary>
-    private void Leave(string scene, LoadSceneMode mode)
-    {
-        leaving |= Engine.Scenes.IsInBuildList(scene);
-        StartSequence(loading.Load(anim, scene, mode));
+        Change.ToLevel(SceneNames.Level(target), otherwise: SceneNames.LevelSelect);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembrik.Devices;
 using Zembrik.Flow;
 using Zembrik.Persist;
 using Zembrik.Platform.Animation;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Zembrik.Levels;
+using Zembrik.Devices;
 using Zembrik.Menu;
 using Zembrik.Persist;
 using Zembrik.Platform.Animation;
@@ -106,6 +106,9 @@ public sealed partial class PlayScript : Behaviour
     public GameObject LevelCompleted = null!;
     public bool isPlaying;
     public float speed = 0.95238096f;
+
+    /// <summary>The game-over screen the death routine shows; it settles what the screen says and whether it may show.</summary>
+    internal GameOverPanel gameOverPanel = null!;
 
     private readonly DecimalText scoreText = new();
     private readonly DecimalText pauseScoreText = new("Score: ");

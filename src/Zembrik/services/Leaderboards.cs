@@ -1,3 +1,4 @@
+using Zembrik.Devices;
 using Zembrik.Platform.Core;
 
 namespace Zembrik.Services;

@@ -63,7 +63,7 @@ internal static class ScheduleSearch
         {
             last = heights.Count - 1;
             this.crossing = crossing;
-            Centre = (int)MathF.Ceiling(Content.LevelFile.CorridorHalfWidth / start.Step) + 1;
+            Centre = (int)MathF.Ceiling(Levels.LevelFile.CorridorHalfWidth / start.Step) + 1;
             width = (2 * Centre) + 1;
             clear = new bool[last + 1, width];
             var near = new List<ModelShape>();

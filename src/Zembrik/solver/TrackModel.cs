@@ -1,6 +1,6 @@
 using System.Numerics;
-using Zembrik.Content;
 using Zembrik.Flow;
+using Zembrik.Levels;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Physics;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zembrik.Flow;
-using Zembrik.Platform.Core;
 using Zembrik.Run;
 
 namespace Zembrik.Track;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Zembrik.Platform.Core;
+using Zembrik.Devices;
 using Zembrik.Run;
 
 namespace Zembrik.Track;

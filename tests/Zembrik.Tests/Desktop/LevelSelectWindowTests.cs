@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
-using Zembrik.Content;
 using Zembrik.Desktop;
 using Zembrik.Flow;
+using Zembrik.Levels;
 using Zembrik.Persist;
 using Zembrik.Tests.Support;
 

@@ -1,7 +1,7 @@
-using Zembrik.Content;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Services;
+using Zembrik.Shared;
 using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Desktop;

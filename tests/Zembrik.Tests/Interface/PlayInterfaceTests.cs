@@ -1,11 +1,11 @@
 using System.Numerics;
-using Zembrik.Content;
 using Zembrik.Desktop;
 using Zembrik.Flow;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.UI;
 using Zembrik.Run;
+using Zembrik.Shared;
 using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Interface;

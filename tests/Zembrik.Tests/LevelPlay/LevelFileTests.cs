@@ -1,5 +1,5 @@
-using Zembrik.Content;
 using Zembrik.Flow;
+using Zembrik.Levels;
 
 namespace Zembrik.Tests.LevelPlay;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Zembrik.Content;
 using Zembrik.Desktop;
 using Zembrik.Flow;
 using Zembrik.Levels;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zembrik.Content;
 using Zembrik.Flow;
 using Zembrik.Levels;
 using Zembrik.Persist;

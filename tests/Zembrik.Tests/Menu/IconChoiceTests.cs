@@ -1,9 +1,9 @@
-using Zembrik.Content;
 using Zembrik.Flow;
 using Zembrik.Menu;
 using Zembrik.Persist;
 using Zembrik.Platform.Rendering;
 using Zembrik.Run;
+using Zembrik.Shared;
 using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Menu;

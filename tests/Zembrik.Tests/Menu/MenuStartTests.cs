@@ -1,4 +1,3 @@
-using Zembrik.Content;
 using Zembrik.Flow;
 using Zembrik.Menu;
 using Zembrik.Persist;

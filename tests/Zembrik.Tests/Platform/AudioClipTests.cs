@@ -1,5 +1,5 @@
-using Zembrik.Content;
 using Zembrik.Platform.Audio;
+using Zembrik.Shared;
 using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Platform;

@@ -1,4 +1,4 @@
-using Zembrik.Content;
+using Zembrik.Devices;
 using Zembrik.Flow;
 using Zembrik.Levels;
 using Zembrik.Menu;

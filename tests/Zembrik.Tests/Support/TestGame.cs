@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembrik.Devices;
 using Zembrik.Menu;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;

@@ -1,8 +1,8 @@
-using Zembrik.Content;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Rendering;
 using Zembrik.Run;
 using Zembrik.Tests.Support;
+using Zembrik.Track;
 
 namespace Zembrik.Tests.Track;
 

@@ -1,4 +1,0 @@
-namespace Zembrik.Content;
-
-/// <summary>What a level file holds: the finish line's height and the obstacles, in file order.</summary>
-public sealed record LevelLayout(float FinishY, IReadOnlyList<LevelPiece> Pieces);

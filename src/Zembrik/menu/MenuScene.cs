@@ -1,0 +1,303 @@
+using System.Globalization;
+using System.Numerics;
+using Zembrik.Flow;
+using Zembrik.Platform.Animation;
+using Zembrik.Platform.Audio;
+using Zembrik.Platform.Core;
+using Zembrik.Platform.Rendering;
+using Zembrik.Platform.Scenes;
+using Zembrik.Platform.UI;
+using Zembrik.Services;
+using Zembrik.Shared;
+
+namespace Zembrik.Menu;
+
+/// <summary>
+/// The main menu scene. Layout, in logical pixels, inside a thin frame in the track colour: the title
+/// and the two scores at the top; the play button and its pulsing prompt under it; the page area below (the level, games-service,
+/// share, rate and quit buttons, which an open page covers); and along the bottom the three buttons that
+/// open the pages. The play button and the page buttons stay clear of every page, so a page can always be
+/// closed by the button that opened it, by another page's button or by play.
+/// </summary>
+public static class MenuScene
+{
+    /// <summary>Where the pages stand: their centre, and the panel's size.</summary>
+    public static readonly Vector2 PageCentre = new(CentreX, 1255);
+
+    /// <summary>The pages' panel.</summary>
+    public static readonly Vector2 PageSize = new(960, 740);
+
+    private const float CentreX = Screen.Width / 2f;
+    private const float BottomRowY = 1750f;
+    private const float CustomizeSeconds = 0.18f;
+    private const float OutlineWidth = 6f;
+
+    /// <summary>The open-source libraries the game is built on, each with its licence, as the about page lists them.</summary>
+    public static readonly string[] Libraries =
+    [
+        "raylib and Raylib-cs: zlib licence",
+        "Aether.Physics2D: Microsoft Public Licence",
+        ".NET and System.Formats.Nrbf: MIT licence",
+        "Tmds.DBus.Protocol: MIT licence",
+    ];
+
+    /// <summary>The game's version, as the about page shows it.</summary>
+    public static string Version => typeof(MenuScene).Assembly.GetName().Version is { } version
+        ? version.ToString(3)
+        : "1.0.0";
+
+    /// <summary>Gives the menu controller its palettes, as the menu scene wires it.</summary>
+    public static void WirePalettes(MenuScript menu)
+    {
+        menu.playerColors = Palettes.PlayerColors();
+        menu.obColors = Palettes.TrackColors();
+    }
+
+    /// <summary>The icon page's controller with the icons the menu offers.</summary>
+    public static customize IconPage() => new() { pIcons = Sprites.PlayerIcons() };
+
+    /// <summary>Builds the scene's objects and wires them to its controllers.</summary>
+    public static void Build(Scene scene)
+    {
+        var menu = new MenuScript();
+        WirePalettes(menu);
+        var camera = scene.Create("Main Camera");
+        camera.AddComponent(new Camera { BackgroundColor = Palettes.MenuFloor });
+        scene.Create("GamesService").AddComponent(new achievementWithGoogle());
+        var leaderboards = scene.Create("Leaderboards").AddComponent(new Leaderboards());
+        var quitter = scene.Create("ApplicationManager").AddComponent(new ApplicationManager());
+        scene.Create("Notification").AddComponent(new sendNotification());
+        var icons = scene.Create("Customize").AddComponent(IconPage());
+
+        var canvas = scene.Create("Canvas");
+        menu.sides = Ui.Image(scene, canvas, "Sides", new Vector2(CentreX, Screen.Height / 2f), new Vector2(Screen.Width, Screen.Height), Color.White, MenuSprites.Frame);
+        // The texts are made after every shape under them, so a frame draws the shapes and then the texts
+        // with one change of texture between them, not one per button.
+        var texts = new List<Action>();
+
+        var play = Ui.Image(scene, canvas, "PlayButton", new Vector2(CentreX, 630), new Vector2(260, 260), Palettes.ButtonFace, Sprites.Circle);
+        Ui.Image(scene, play.GameObject, "PlaySymbol", new Vector2(CentreX + 12, 630), new Vector2(120, 120), Palettes.ButtonText, MenuSprites.PlaySymbol);
+        Bind(menu, play.GameObject.AddComponent(new Button { Size = play.Size }), menu.LoadPlay);
+
+        const float Left = 300f;
+        const float Right = 780f;
+        var wide = new Vector2(440, 140);
+        const float Caption = 54f;
+        Bind(menu, Outlined(scene, canvas, "LevelsButton", new Vector2(Left, 1010), wide, "Levels", () => menu.loadSceneFromButton(SceneNames.LevelSelect), Caption, texts), null);
+        Bind(menu, Outlined(scene, canvas, "AchievementsButton", new Vector2(Right, 1010), wide, "Achievements", menu.achievementsStart, Caption, texts), null);
+        Bind(menu, Outlined(scene, canvas, "LeaderboardButton", new Vector2(Left, 1200), wide, "Leaderboard", leaderboards.openLeaderboard, Caption, texts), null);
+        Bind(menu, Outlined(scene, canvas, "ShareButton", new Vector2(Right, 1200), wide, "Share", menu.share, Caption, texts), null);
+        Bind(menu, Outlined(scene, canvas, "RateButton", new Vector2(Left, 1390), wide, "Rate", menu.rate, Caption, texts), null);
+        Bind(menu, Outlined(scene, canvas, "QuitButton", new Vector2(Right, 1390), wide, "Quit", quitter.Quit, Caption, texts), null);
+
+        var tab = new Vector2(300, 150);
+        Bind(menu, Outlined(scene, canvas, "SettingsButton", new Vector2(200, BottomRowY), tab, "Settings", () => SwitchToSlidingPage(menu, menu.settings), 58, texts), null);
+        Bind(menu, Outlined(scene, canvas, "StatsButton", new Vector2(CentreX, BottomRowY), tab, "Stats", () => SwitchToSlidingPage(menu, menu.stats), 58, texts), null);
+        Bind(menu, Outlined(scene, canvas, "IconsButton", new Vector2(880, BottomRowY), tab, "Icons", () => SwitchToIcons(menu), 58, texts), null);
+
+        Ui.Label(scene, canvas, "Title", "Zembrik", new Vector2(CentreX, 190), 160);
+        menu.menuPrevScore = Ui.Label(scene, canvas, "PrevScore", "Score: 0", new Vector2(CentreX, 330), 60);
+        menu.highscore = Ui.Label(scene, canvas, "HighScore", "Best: 0", new Vector2(CentreX, 410), 60);
+        menu.playtext = Ui.Label(scene, canvas, "PlayText", "Tap to play", new Vector2(CentreX, 820), 64);
+        foreach (var caption in texts)
+        {
+            caption();
+        }
+
+        BuildSettings(scene, canvas, menu);
+        BuildAbout(scene, canvas, menu);
+        BuildStats(scene, canvas, menu);
+        BuildIcons(scene, canvas, menu, icons);
+
+        menu.touchnoise = scene.Create("Click").AddComponent(new AudioSource { Clip = Sounds.MenuClick });
+        menu.startpagemusic = scene.Create("Music").AddComponent(new AudioSource { Clip = Sounds.MenuMusic, Volume = 0.5f });
+        menu.anim = LoadingOverlay.Build(scene);
+        scene.Create("Controller").AddComponent(menu);
+    }
+
+    /// <summary>
+    /// A page: an opaque panel that takes the presses landing on it (so nothing under it fires) and
+    /// whose buttons can be pressed only while it shows. Its children shrink with it towards its centre.
+    /// </summary>
+    private static GameObject Page(Scene scene, GameObject canvas, string name, string title)
+    {
+        var page = Ui.Image(scene, canvas, name, PageCentre, PageSize, Palettes.Panel).GameObject;
+        var blocker = scene.Create(name + "Blocker", parent: page);
+        blocker.AddComponent(new Button { Size = PageSize, Interactable = false }).Transform.Position = new Vector3(PageCentre, 0);
+        Ui.Label(scene, page, name + "Title", title, new Vector2(CentreX, PageCentre.Y - 300), 84);
+        return page;
+    }
+
+    /// <summary>Makes the page's own buttons pressable only while it shows, and folds it to nothing.</summary>
+    private static void Close(GameObject page, params Button[] buttons)
+    {
+        page.AddComponent(new PageButtons { page = page, buttons = buttons });
+        page.Transform.LocalScale = Vector3.Zero;
+    }
+
+    private static void BuildSettings(Scene scene, GameObject canvas, MenuScript menu)
+    {
+        var page = Page(scene, canvas, "SettingsPage", "Settings");
+        menu.son = MenuSprites.SoundOn;
+        menu.soff = MenuSprites.SoundOff;
+        menu.mon = MenuSprites.MusicOn;
+        menu.moff = MenuSprites.MusicOff;
+        menu.soundb = Switch(scene, page, menu, "Sound", PageCentre.Y - 140, menu.son, menu.soundbutton);
+        menu.musicb = Switch(scene, page, menu, "Music", PageCentre.Y + 30, menu.mon, menu.musicbutton);
+        menu.abtBtn = Outlined(scene, page, "AboutButton", new Vector2(CentreX, PageCentre.Y + 235), new Vector2(440, 140), "About", menu.about, 54);
+        Bind(menu, menu.abtBtn, null);
+        page.AddComponent(new SwitchTint
+        {
+            switches = [menu.soundb.GameObject.Require<Image>(), menu.musicb.GameObject.Require<Image>()],
+            onImages = [menu.son, menu.mon],
+        });
+        menu.settingspage = page;
+        Close(page, menu.soundb, menu.musicb, menu.abtBtn);
+    }
+
+    private static Button Switch(Scene scene, GameObject page, MenuScript menu, string name, float y, Sprite image, Action toggle)
+    {
+        Ui.Label(scene, page, name + "Label", name, new Vector2(360, y), 66).Size = new Vector2(360, 90);
+        var face = Ui.Image(scene, page, name + "Switch", new Vector2(740, y), new Vector2(240, 120), Palettes.SwitchOn, image);
+        var button = face.GameObject.AddComponent(new Button { Size = face.Size });
+        Bind(menu, button, toggle);
+        return button;
+    }
+
+    private static void BuildAbout(Scene scene, GameObject canvas, MenuScript menu)
+    {
+        var page = Page(scene, canvas, "AboutPage", "Zembrik");
+        Ui.Label(scene, page, "Version", "Version " + Version, new Vector2(CentreX, PageCentre.Y - 205), 48, Palettes.PanelNote);
+        Ui.Label(scene, page, "BuiltWith", "Built with open-source software:", new Vector2(CentreX, PageCentre.Y - 100), 44);
+        for (var i = 0; i < Libraries.Length; i++)
+        {
+            var line = Ui.Label(scene, page, "Library", Libraries[i], new Vector2(CentreX, PageCentre.Y - 30 + (i * 58)), 40, Palettes.PanelNote);
+            line.Size = new Vector2(PageSize.X - 80, 60);
+        }
+        var back = Outlined(scene, page, "AboutBack", new Vector2(CentreX, PageCentre.Y + 280), new Vector2(440, 140), "Back", menu.weirdshtuff, 54);
+        Bind(menu, back, null);
+        menu.aboutpage = page;
+        Close(page, back);
+    }
+
+    private static void BuildStats(Scene scene, GameObject canvas, MenuScript menu)
+    {
+        var page = Page(scene, canvas, "StatsPage", "Stats");
+        TextLabel Line(string name, string text, float y) => Ui.Label(scene, page, name, text, new Vector2(CentreX, y), 60);
+        menu.blockspassed = Line("StatsObstacles", "Obstacles Passed: 0", PageCentre.Y - 150);
+        menu.plays = Line("StatsAttempts", "Attempts: 0", PageCentre.Y - 40);
+        menu.avgscore = Line("StatsAverage", "Average Score: 0", PageCentre.Y + 70);
+        menu.prevscore = Line("StatsPrevious", "Previous Score: 0", PageCentre.Y + 180);
+        menu.statspage = page;
+        Close(page);
+    }
+
+    private static void BuildIcons(Scene scene, GameObject canvas, MenuScript menu, customize icons)
+    {
+        var page = Page(scene, canvas, "IconsPage", "Icons");
+        var highlight = Ui.Image(scene, page, "ChosenIcon", PageCentre, new Vector2(236, 236), Palettes.Highlight).GameObject;
+        var tiles = new GameObject[icons.pIcons.Count];
+        var buttons = new Button[tiles.Length];
+        const int Columns = 3;
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            var index = i;
+            var at = new Vector2(CentreX + ((i % Columns) - 1) * 250, PageCentre.Y - 105 + (i / Columns * 250));
+            var tile = Ui.Image(scene, page, "IconTile" + i.ToString(CultureInfo.InvariantCulture), at, new Vector2(200, 200), Palettes.IconTile);
+            Ui.Image(scene, tile.GameObject, "Icon", at, new Vector2(130, 130), Color.White, icons.pIcons[i]);
+            buttons[i] = tile.GameObject.AddComponent(new Button { Size = tile.Size });
+            Bind(menu, buttons[i], () => icons.setPlayerIcon(index));
+            tiles[i] = tile.GameObject;
+        }
+        Ui.Label(scene, page, "IconsNote", "Your marker in the next run", new Vector2(CentreX, PageCentre.Y + 310), 44, Palettes.PanelNote);
+        page.AddComponent(new ChosenIcon { highlight = highlight, tiles = tiles });
+
+        var animator = page.AddComponent(new Animator());
+        void Scale(float s) => page.Transform.LocalScale = new Vector3(s, s, s);
+        animator
+            .AddState(new AnimationClip("closed", 0f, sample: _ => Scale(0f)))
+            .AddState(new AnimationClip("opening", CustomizeSeconds, sample: t => Scale(t)))
+            .AddState(new AnimationClip("shown", 0f, sample: _ => Scale(1f)))
+            .AddState(new AnimationClip("closing", CustomizeSeconds, sample: t => Scale(1f - t)))
+            .AddTransition("closed", "opening", parameter: ContentNames.OpenParameter)
+            .AddTransition("opening", "closing", parameter: ContentNames.OpenParameter, value: false)
+            .AddTransition("opening", "shown", atEnd: true)
+            .AddTransition("shown", "closing", parameter: ContentNames.OpenParameter, value: false)
+            .AddTransition("closing", "opening", parameter: ContentNames.OpenParameter)
+            .AddTransition("closing", "closed", atEnd: true);
+        menu.customizationPage = page;
+        Close(page, buttons);
+    }
+
+    /// <summary>
+    /// A button drawn as a light outline round its caption: the menu stands a dozen buttons on the
+    /// screen, and solid faces would cost a fill of most of it every frame. With
+    /// <paramref name="laterTexts"/> the caption is made when the caller runs it, after the other shapes.
+    /// </summary>
+    private static Button Outlined(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, string caption, Action onPress, float fontSize, List<Action>? laterTexts = null)
+    {
+        var button = scene.Create(name, parent: parent).AddComponent(new Button { Size = size });
+        button.Transform.Position = new Vector3(position, 0);
+        var (half, edge) = (size / 2f, OutlineWidth / 2f);
+        Ui.Image(scene, button.GameObject, name + "Top", position - new Vector2(0, half.Y - edge), new Vector2(size.X, OutlineWidth), Palettes.ButtonFace);
+        Ui.Image(scene, button.GameObject, name + "Bottom", position + new Vector2(0, half.Y - edge), new Vector2(size.X, OutlineWidth), Palettes.ButtonFace);
+        Ui.Image(scene, button.GameObject, name + "Left", position - new Vector2(half.X - edge, 0), new Vector2(OutlineWidth, size.Y), Palettes.ButtonFace);
+        Ui.Image(scene, button.GameObject, name + "Right", position + new Vector2(half.X - edge, 0), new Vector2(OutlineWidth, size.Y), Palettes.ButtonFace);
+        void Caption() => Ui.Label(scene, button.GameObject, name + "Caption", caption, position, fontSize, Palettes.ButtonFace).Size = size;
+        if (laterTexts is null)
+        {
+            Caption();
+        }
+        else
+        {
+            laterTexts.Add(Caption);
+        }
+        button.OnPress(onPress);
+        return button;
+    }
+
+    /// <summary>
+    /// The settings and stats buttons: the icon page, which opens and closes apart from the two sliding
+    /// pages, closes first, so the page asked for never opens hidden under it.
+    /// </summary>
+    private static void SwitchToSlidingPage(MenuScript menu, Action open)
+    {
+        if (menu.cusOpen)
+        {
+            menu.customizeOpen();
+        }
+        open();
+    }
+
+    /// <summary>
+    /// The icons button: an open settings or stats page closes as its own button closes it, so the icon
+    /// page never stands over another page that shows again once the icons close.
+    /// </summary>
+    private static void SwitchToIcons(MenuScript menu)
+    {
+        if (!menu.cusOpen)
+        {
+            if (menu.setopen)
+            {
+                menu.settings();
+            }
+            if (menu.statsopen)
+            {
+                menu.stats();
+            }
+        }
+        menu.customizeOpen();
+    }
+
+    /// <summary>Binds the menu's press effect and click to a button, and <paramref name="onPress"/> to its press.</summary>
+    private static void Bind(MenuScript menu, Button button, Action? onPress)
+    {
+        button.OnPress(() => menu.btnEffect(button));
+        button.OnRelease(() => menu.revBtnEffect(button));
+        button.OnPress(menu.playsound);
+        if (onPress is not null)
+        {
+            button.OnPress(onPress);
+        }
+    }
+}

@@ -1,0 +1,295 @@
+using System.Numerics;
+using Zembrik.Devices;
+using Zembrik.Flow;
+using Zembrik.Menu;
+using Zembrik.Persist;
+using Zembrik.Platform.Animation;
+using Zembrik.Platform.Audio;
+using Zembrik.Platform.Core;
+using Zembrik.Platform.Physics;
+using Zembrik.Platform.Rendering;
+using Zembrik.Platform.Scenes;
+using Zembrik.Platform.UI;
+using Zembrik.Shared;
+using Zembrik.Track;
+
+namespace Zembrik.Run;
+
+/// <summary>
+/// The play scene "Play". World layout: the corridor is 14 units wide between walls 2 units thick
+/// centred at x = ±8. The camera's reference object at x = 6.8 sizes the view to 13.5 units above and
+/// below its centre and 7.6 units to each side, so the corridor fills the screen's width and the walls
+/// show as its edges. The marker starts at y = -12, level with the first tile, and the camera follows
+/// 10 units above it, showing 23.5 units of track ahead and 3.5 behind: pieces are culled 10 units
+/// below the marker, so none disappears in sight (the largest obstacle reaches 4.4 units above its
+/// centre). For the same reason a wall piece hangs below its position, which is where it is culled
+/// from. The first obstacles are laid round the second tile, from about two seconds' climb ahead of
+/// the marker's start, so a run has something to dodge at once.
+/// </summary>
+public static class PlayScene
+{
+    /// <summary>Half the distance between the walls' centres.</summary>
+    public const float WallX = 8f;
+
+    /// <summary>Where the camera's reference object stands; it makes the view 7.6 units wide each side of the centre line.</summary>
+    public const float ViewReferenceX = 6.8f;
+
+    /// <summary>Thickness of a wall.</summary>
+    public const float WallWidth = 2f;
+
+    /// <summary>Height of the first tile and of the lowest wall pieces' tops, level with the marker's start.</summary>
+    public const float TrackBase = -12f;
+
+    /// <summary>The marker's drawn size; its hit area is its icon's outline at that size.</summary>
+    public const float MarkerSize = 0.9f;
+
+    private const float Pitch = SegmentSpawner.TilePitch;
+    private const float CentreX = Screen.Width / 2f;
+    private const float NewBestY = 565f;
+
+    /// <summary>Builds the scene's objects and wires them to its controllers.</summary>
+    public static void Build(Scene scene)
+    {
+        scene.Create("Setup").AddComponent(new StandaloneStart());
+        var play = new PlayScript();
+        BuildWorld(scene, play);
+        BuildHud(scene, play);
+        scene.Create("Controller").AddComponent(play);
+    }
+
+    private static void BuildWorld(Scene scene, PlayScript play)
+    {
+        var camera = scene.Create(ContentNames.MainCamera);
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var view = camera.AddComponent(new Camera { BackgroundColor = new Color(0.04f, 0.04f, 0.06f, 1f) });
+
+        // The floor is the camera's background, tinted with the track colour painted on bgcolor: one
+        // clear of the screen instead of layers of full-screen shapes, which a software renderer pays for.
+        play.bgcolor = Pieces.Sprite(null, "Background", GameObject.Untagged, Vector2.Zero, new Vector2(2 * WallX, 2 * Pitch), Sprites.Square, Color.White, -30);
+        play.bgcolor.Require<SpriteRenderer>().Enabled = false;
+        camera.AddChild(play.bgcolor);
+        camera.AddComponent(new FloorTint { background = play.bgcolor.Require<SpriteRenderer>(), camera = view });
+
+        var reference = Pieces.Sprite(scene, "CameraReference", GameObject.Untagged, new Vector2(ViewReferenceX, 0), Vector2.One, Sprites.Square, Color.White, 0);
+        reference.AddComponent(new CameraResize { Camera = view });
+
+        play.edgebg = Backdrop(scene, "EdgeBackdrop", TrackBase - Pitch, view, play);
+        play.edgebg2 = Backdrop(scene, "EdgeBackdrop2", TrackBase, view, play);
+        play.edgebg3 = Backdrop(scene, "EdgeBackdrop3", TrackBase + Pitch, view, play);
+        Tile(scene, "StartTile", TrackBase - Pitch, view, play);
+        play.bgs = [Tile(scene, "Tile", TrackBase, view, play), Tile(scene, "Tile", TrackBase + Pitch, view, play)];
+
+        var player = BuildMarker(scene, play);
+        camera.AddComponent(new CameraFollow { player = player, offsety = 10f });
+
+        var edges = new List<GameObject>();
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            for (var row = 0; row <= 2; row++)
+            {
+                edges.Add(Wall(scene, side, TrackBase + (row * Pitch), player));
+            }
+        }
+        play.startingEdges = [.. edges];
+        play.side1 = edges[1];
+        play.side2 = edges[4];
+        play.obstacles = ObstacleTemplates(player);
+        play.color = scene.Create("color");
+    }
+
+    private static GameObject BuildMarker(Scene scene, PlayScript play)
+    {
+        var icons = customize.playerIcons.Count > 0 ? customize.playerIcons : Sprites.PlayerIcons();
+        var icon = customize.iconFor(icons, Device.Preferences.GetInt(PrefKeys.PIconInt));
+        var player = Pieces.Sprite(scene, "Player", "Player", new Vector2(0, -12), new Vector2(MarkerSize, MarkerSize), icon, Color.White, 5);
+        player.AddComponent(new TrailRenderer { StartWidth = 0.55f, EndWidth = 0f, Length = 45, SortingOrder = 4 });
+        Pieces.HitArea(player, icon);
+        play.playerrb = player.AddComponent(new Rigidbody());
+        var contact = player.AddComponent(new AudioSource { Clip = Sounds.Contact });
+        player.AddComponent(new Hit { explosionSound = contact });
+        var explosion = scene.Create("Explosion", parent: player);
+        play.playerexplosion = explosion.AddComponent(new ParticleEffect { Duration = 1f, ParticleLifetime = 0.9f });
+        play.player = player;
+        return player;
+    }
+
+    /// <summary>An edge backdrop: a band level with a wall piece, lying behind the left wall; removed once far out of sight.</summary>
+    private static GameObject Backdrop(Scene scene, string name, float y, Camera view, PlayScript play) =>
+        WithRemoval(Pieces.Sprite(scene, name, "backdrop", new Vector2(0, y), new Vector2(2 * (WallX + (WallWidth / 2)), Pitch), Sprites.EdgeBands, Color.White, -20), view, play);
+
+    /// <summary>A floor tile: the faint seam at its lower edge is what shows the floor scrolling by; removed once far out of sight.</summary>
+    private static GameObject Tile(Scene scene, string name, float y, Camera view, PlayScript play) =>
+        WithRemoval(Pieces.Sprite(scene, name, "tile", new Vector2(0, y), new Vector2(2 * WallX, Pitch), Sprites.FloorSeam, Palettes.Seam, -10), view, play);
+
+    private static GameObject WithRemoval(GameObject piece, Camera view, PlayScript play)
+    {
+        piece.AddComponent(new ScrolledAway { camera = view, run = play });
+        return piece;
+    }
+
+    /// <summary>A wall piece; the right wall is mirrored (negative x scale) so one bound formula serves both.</summary>
+    private static GameObject Wall(Scene scene, float side, float y, GameObject player)
+    {
+        var wall = Pieces.Sprite(scene, side < 0 ? "LeftEdge" : "RightEdge", ContentNames.SideTag, new Vector2(side * WallX, y), new Vector2(-side * WallWidth, Pitch + 0.02f), Sprites.WallBelow, Color.White, 1);
+        Pieces.HitArea(wall, Sprites.WallBelow);
+        wall.AddComponent(new EdgeScript { player = player });
+        return wall;
+    }
+
+    private static List<GameObject> ObstacleTemplates(GameObject player)
+    {
+        var templates = new List<GameObject>();
+        foreach (var (name, sprite) in (ReadOnlySpan<(string, Sprite)>)[("block", Sprites.Block), ("orb", Sprites.Orb), ("spike", Sprites.Spike), ("hexrock", Sprites.HexRock), (ContentNames.SpikeBall, Sprites.SpikyBall)])
+        {
+            var template = Pieces.Sprite(null, name, ContentNames.RegularObstacleTag, Vector2.Zero, Vector2.One, sprite, Color.White, 2);
+            if (sprite == Sprites.Orb)
+            {
+                Pieces.RoundHitArea(template, Sprites.ObstacleReach);
+            }
+            else
+            {
+                Pieces.HitArea(template, sprite);
+            }
+            template.AddComponent(new ObstacleScript { player = player });
+            templates.Add(template);
+        }
+        return templates;
+    }
+
+    private static void BuildHud(Scene scene, PlayScript play)
+    {
+        var canvas = scene.Create("Canvas");
+        var direction = Ui.Image(scene, canvas, "DirectionButton", new Vector2(CentreX, Screen.Height / 2f), new Vector2(Screen.Width, Screen.Height), Color.Clear);
+        play.bchangedir = direction.GameObject.AddComponent(new Button { Size = direction.Size });
+        play.bchangedir.OnPress(() => play.changedir(false));
+
+        play.score = Ui.Label(scene, canvas, "Score", "0", new Vector2(CentreX, 210), 150);
+        play.starttext = Ui.Label(scene, canvas, "StartText", "Tap to start", new Vector2(CentreX, 1330), 80);
+
+        var levelText = Ui.Label(scene, canvas, ContentNames.LevelText, "level", new Vector2(CentreX, 430), 96);
+        var levelAnimator = levelText.GameObject.AddComponent(new Animator());
+        levelAnimator
+            .AddState(new AnimationClip("title", 0f))
+            .AddState(new AnimationClip("fade", 1.2f, sample: t => levelText.Color = Color.White.WithAlpha(1f - t)))
+            .AddTransition("title", "fade", parameter: ContentNames.StartedParameter);
+        play.leveltext = levelText.GameObject;
+
+        var pauseButton = Ui.Image(scene, canvas, ContentNames.PauseButton, new Vector2(Screen.Width - 100, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
+        Ui.Image(scene, pauseButton.GameObject, "PauseBarLeft", new Vector2(Screen.Width - 120, 110), new Vector2(16, 56), Color.White);
+        Ui.Image(scene, pauseButton.GameObject, "PauseBarRight", new Vector2(Screen.Width - 80, 110), new Vector2(16, 56), Color.White);
+        Bind(play, pauseButton.GameObject.AddComponent(new Button { Size = pauseButton.Size }), play.pause);
+
+        var helpButton = Ui.Image(scene, canvas, "HelpButton", new Vector2(100, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
+        Ui.Label(scene, helpButton.GameObject, "HelpMark", "?", new Vector2(100, 110), 80);
+        var help = helpButton.GameObject.AddComponent(new Button { Size = helpButton.Size });
+        // The press holds the run at once; the release opens the tutorial over it.
+        help.OnPress(play.setTrue);
+        help.OnRelease(play.overrideTutorial);
+        var hud = canvas.AddComponent(new PlayHud { buttons = [helpButton.GameObject, pauseButton.GameObject], levelTitle = levelText });
+
+        BuildPausePanel(scene, canvas, play);
+        BuildTutorial(scene, canvas, play);
+        hud.completedName = BuildLevelCompleted(scene, canvas, play, levelText);
+        BuildGameOver(scene, canvas, play);
+        BuildSounds(scene, play);
+        play.anim = LoadingOverlay.Build(scene);
+    }
+
+    private static void BuildPausePanel(Scene scene, GameObject canvas, PlayScript play)
+    {
+        var panel = Ui.Image(scene, canvas, "PausePanel", new Vector2(CentreX, 900), new Vector2(860, 560), Palettes.Panel).GameObject;
+        Ui.Label(scene, panel, "PauseTitle", "Paused", new Vector2(CentreX, 730), 100);
+        var pauseScore = Ui.Label(scene, panel, "PauseScore", "Score: 0", new Vector2(CentreX, 880), 72).GameObject;
+        var pauseBest = Ui.Label(scene, panel, "PauseBest", "High Score: 0", new Vector2(CentreX, 980), 60, new Color(0.8f, 0.8f, 0.85f, 1)).GameObject;
+        Ui.Label(scene, panel, "PauseResume", "Tap to resume", new Vector2(CentreX, 1105), 56, Palettes.PanelNote);
+        panel.SetActive(false);
+        play.pauseFeatures = [panel, pauseScore, pauseBest];
+    }
+
+    private static void BuildTutorial(Scene scene, GameObject canvas, PlayScript play)
+    {
+        var panel = Ui.Image(scene, canvas, "Tutorial", new Vector2(CentreX, 960), new Vector2(940, 1060), Palettes.Panel).GameObject;
+        play.tutorialText = Ui.Label(scene, panel, "TutorialText", "How to play", new Vector2(CentreX, 540), 96);
+        play.img1forTutorial = Ui.Image(scene, panel, "TurnLeft", new Vector2(CentreX - 190, 860), new Vector2(220, 220), Color.White, Sprites.ArrowUpLeft);
+        play.img2ForTutorial = Ui.Image(scene, panel, "TurnRight", new Vector2(CentreX + 190, 860), new Vector2(220, 220), Color.White, Sprites.ArrowUpRight);
+        // The two lines cross-fade on a first run and both show when the tutorial is opened mid-run, so
+        // each has its own line: at any moment each is readable or fading, never one over the other.
+        play.t1 = Ui.Label(scene, panel, "TutorialTurn", "Tap anywhere to turn", new Vector2(CentreX, 1110), 66);
+        play.t2 = Ui.Label(scene, panel, "TutorialDodge", "Touch no wall, no block", new Vector2(CentreX, 1200), 66);
+        Ui.Label(scene, panel, "TutorialGo", "Tap to close", new Vector2(CentreX, 1385), 52, Palettes.PanelNote);
+        play.tutorial = panel;
+    }
+
+    /// <summary>
+    /// The level-completed panel: its title, the level's name, and the ways on: the next level (after the
+    /// last one, the level select screen), the same level again, and the level select screen. Returns the
+    /// label of the level's name, which the heads-up display keeps in step with the level title.
+    /// </summary>
+    private static TextLabel BuildLevelCompleted(Scene scene, GameObject canvas, PlayScript play, TextLabel levelTitle)
+    {
+        var panel = Ui.Image(scene, canvas, "LevelCompleted", new Vector2(CentreX, 950), new Vector2(880, 860), Palettes.Panel).GameObject;
+        var title = Ui.Label(scene, panel, "LevelCompletedTitle", "Level completed!", new Vector2(CentreX, 610), 88);
+        var name = Ui.Label(scene, panel, "LevelCompletedName", levelTitle.Text, new Vector2(CentreX, 715), 64, Palettes.PanelNote);
+        var animator = panel.AddComponent(new Animator());
+        animator
+            .AddState(new AnimationClip("waiting", 0f))
+            .AddState(new AnimationClip("done", 0.5f, sample: t => title.Transform.LocalScale = new Vector3(0.6f + (0.4f * t), 0.6f + (0.4f * t), 1)))
+            .AddTransition("waiting", "done", parameter: ContentNames.LevelDoneParameter);
+        var size = new Vector2(600, 140);
+        Bind(play, Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 860), size, "Next level", play.LoadNextLevel), null);
+        Bind(play, Ui.Button(scene, panel, "LevelRetryButton", new Vector2(CentreX, 1030), size, "Play again", () => play.loadSceneFromButton(SceneNames.Play)), null);
+        Bind(play, Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1200), size, "Levels", () => play.loadSceneFromButton(SceneNames.LevelSelect)), null);
+        play.LevelCompleted = panel;
+        return name;
+    }
+
+    /// <summary>
+    /// The game-over screen: the run's score with the best score under it, a "New best!" banner when
+    /// the run beat it, and the buttons. The dead score is drawn over the panel, since it is made after it.
+    /// </summary>
+    private static void BuildGameOver(Scene scene, GameObject canvas, PlayScript play)
+    {
+        var panel = Ui.Image(scene, canvas, "GameOverPanel", new Vector2(CentreX, 910), new Vector2(880, 860), Palettes.Panel).GameObject;
+        Ui.Label(scene, panel, "GameOverTitle", "Game over", new Vector2(CentreX, 688), 104);
+        play.deadscore = Ui.Label(scene, canvas, "DeadScore", "Score: 0", new Vector2(CentreX, 800), 72);
+        play.deadscore.Enabled = false;
+        var best = Ui.Label(scene, panel, "GameOverBest", "", new Vector2(CentreX, 878), 52, Palettes.PanelNote);
+        var newBest = Ui.Label(scene, panel, "NewBest", "New best!", new Vector2(CentreX, NewBestY), NewBestCelebration.FontSize);
+        var sparks = new Image[NewBestCelebration.SparkCount];
+        for (var i = 0; i < sparks.Length; i++)
+        {
+            sparks[i] = Ui.Image(scene, panel, "NewBestSpark", new Vector2(CentreX, NewBestY), new Vector2(18, 18), Color.White, Sprites.Circle);
+        }
+        var gameOver = canvas.AddComponent(new GameOverPanel { run = play, best = best, celebration = new NewBestCelebration(newBest, sparks) });
+        var retry = Ui.Button(scene, canvas, "RetryButton", new Vector2(CentreX, 1010), new Vector2(620, 160), "Play again", () => play.loadSceneFromButton(SceneNames.Play));
+        var menu = Ui.Button(scene, canvas, "MenuButton", new Vector2(CentreX, 1210), new Vector2(620, 160), "", () => play.loadSceneFromButton(gameOver.Destination));
+        gameOver.caption = Ui.Label(scene, menu.GameObject, "MenuButtonCaption", "Menu", new Vector2(CentreX, 1210), 160 * 0.45f, Palettes.ButtonText);
+        gameOver.caption.Size = menu.Size;
+        play.gameOverPanel = gameOver;
+        Bind(play, retry, null);
+        Bind(play, menu, null);
+        play.gameover = [panel, retry.GameObject, menu.GameObject];
+        foreach (var piece in play.gameover)
+        {
+            piece.SetActive(false);
+        }
+    }
+
+    private static void BuildSounds(Scene scene, PlayScript play)
+    {
+        play.click1 = scene.Create("Click").AddComponent(new AudioSource { Clip = Sounds.Click });
+        play.explosionSound = scene.Create("ExplosionSound").AddComponent(new AudioSource { Clip = Sounds.Explosion });
+        play.gamemusic = [.. Sounds.RunMusic.Select(clip => scene.Create("Music " + clip.Name).AddComponent(new AudioSource { Clip = clip, Loop = true, Volume = 0.5f }))];
+    }
+
+    /// <summary>Binds the play scene's press effect to a button, and <paramref name="onPress"/> to its press.</summary>
+    private static void Bind(PlayScript play, Button button, Action? onPress)
+    {
+        button.OnPress(() => play.btnEffect(button));
+        button.OnRelease(() => play.revBtnEffect(button));
+        if (onPress is not null)
+        {
+            button.OnPress(onPress);
+        }
+    }
+}
