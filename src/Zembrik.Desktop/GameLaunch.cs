@@ -30,7 +30,7 @@ internal static class GameLaunch
             environment,
             RaylibAudioDevice.Open,
             static toasts => new ClipboardShareSheet(toasts),
-            log => new SystemdUserTimerScheduler(log, reminder => ReminderOption.Line(game, reminder, options.DataDir), environment));
+            log => new SystemdUserTimerScheduler(GameSession.AppName, log, reminder => ReminderOption.Line(game, reminder, options.DataDir), environment));
         try
         {
             if (session.Engine.Audio is RaylibAudioDevice)

@@ -28,7 +28,7 @@ public class ReminderTimerBench
         File.WriteAllText(standIn, "#!/bin/sh\necho 'Running timer as unit: zembrik-reminder-42.timer' >&2\n");
         File.SetUnixFileMode(standIn, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         IReadOnlyList<string> game = ["/opt/zembrik/Zembrik.Desktop", "--remind", "--title", Reminder.Title, "--message", Reminder.Message];
-        scheduler = new SystemdUserTimerScheduler(new MemoryDebugLog(), _ => game, name => name == "PATH" ? folder : null);
+        scheduler = new SystemdUserTimerScheduler("zembrik", new MemoryDebugLog(), _ => game, name => name == "PATH" ? folder : null);
     }
 
     [GlobalCleanup]

@@ -7,15 +7,12 @@ namespace Zembrik.Platform.Services;
 /// <summary>
 /// The Linux desktop's scheduler: each reminder becomes a transient timer of the per-user service
 /// manager, made by <c>systemd-run --user</c>, that runs a command after the reminder's delay, also
-/// when the game has long ended. The unit is named <see cref="UnitPrefix"/> and the reminder's
+/// when the game has long ended. The unit is named after the app, NAME-reminder-ID, with the reminder's
 /// identifier. Where there is no systemd-run or no per-user manager the reminder is lost with one
 /// line in the log, and the game goes on.
 /// </summary>
 public sealed class SystemdUserTimerScheduler : INotificationScheduler
 {
-    /// <summary>The start of every reminder unit's name; the identifier follows.</summary>
-    public const string UnitPrefix = "zembrik-reminder-";
-
     /// <summary>The program that makes the timer.</summary>
     public const string ProgramName = "systemd-run";
 
@@ -24,17 +21,20 @@ public sealed class SystemdUserTimerScheduler : INotificationScheduler
 
     private const UnixFileMode AnyExecute = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
 
+    // The start of every reminder unit's name; the identifier follows.
+    private readonly string unitPrefix;
     private readonly IDebugLog log;
     private readonly Func<Reminder, IReadOnlyList<string>> command;
     private readonly Func<string, string?> environment;
 
     /// <summary>
-    /// A scheduler whose timers run <paramref name="command"/>'s program line for the reminder (the
+    /// A scheduler of the app named <paramref name="appName"/> whose timers run <paramref name="command"/>'s program line for the reminder (the
     /// program first, as an absolute path); systemd-run is looked up along PATH as
     /// <paramref name="environment"/> gives it.
     /// </summary>
-    public SystemdUserTimerScheduler(IDebugLog log, Func<Reminder, IReadOnlyList<string>> command, Func<string, string?> environment)
+    public SystemdUserTimerScheduler(string appName, IDebugLog log, Func<Reminder, IReadOnlyList<string>> command, Func<string, string?> environment)
     {
+        unitPrefix = AppNameRule.Require(appName) + "-reminder-";
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(command);
         ArgumentNullException.ThrowIfNull(environment);
@@ -51,7 +51,7 @@ public sealed class SystemdUserTimerScheduler : INotificationScheduler
     /// The service's own kill mode is "process": the reminder may start the game, which must outlive
     /// the reminder's exit rather than end with its unit.
     /// </summary>
-    public static IReadOnlyList<string> Arguments(Reminder reminder, IReadOnlyList<string> program)
+    public IReadOnlyList<string> Arguments(Reminder reminder, IReadOnlyList<string> program)
     {
         ArgumentNullException.ThrowIfNull(reminder);
         ArgumentNullException.ThrowIfNull(program);
@@ -117,7 +117,7 @@ public sealed class SystemdUserTimerScheduler : INotificationScheduler
         }
     }
 
-    private static string UnitName(int id) => UnitPrefix + id.ToString(CultureInfo.InvariantCulture);
+    private string UnitName(int id) => unitPrefix + id.ToString(CultureInfo.InvariantCulture);
 
     private static string? LastLine(string text) =>
         text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();

@@ -68,7 +68,7 @@ public sealed partial class ReminderNotificationTests
         using var server = await TestNotificationServer.StartAsync(bus.Address, Plain);
         using var systemdRun = new StandInProgram("systemd-run");
         var game = BuiltGame();
-        var scheduler = new SystemdUserTimerScheduler(new MemoryDebugLog(), reminder => ReminderOption.Line(game, reminder, null), name => name == "PATH" ? systemdRun.Folder : null);
+        var scheduler = new SystemdUserTimerScheduler(GameSession.AppName, new MemoryDebugLog(), reminder => ReminderOption.Line(game, reminder, null), name => name == "PATH" ? systemdRun.Folder : null);
         scheduler.Schedule(new Reminder(5, 86400, "Zembrik", Message, "Ticker", true, true, true, Reminder.SchedulerBellIcon, new Color(0, 0.5f, 0, 1), "app_icon"));
         // The command as the service manager runs it: its "$$" is a literal dollar (it has no other
         // variable to replace in this line).
@@ -175,7 +175,7 @@ public sealed partial class ReminderNotificationTests
         using var game = Process.GetProcessById(int.Parse(started.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
         try
         {
-            var log = Path.Combine(folder.Path, "state", FileDebugLog.FileName);
+            var log = Path.Combine(folder.Path, "state", "zembrik.log");
             Assert.True(ChildProcess.WaitFor(() => File.Exists(log), game, 60), "the started game never opened its data folder");
             Assert.False(game.HasExited);
         }

@@ -16,7 +16,7 @@ public sealed class ReminderTimerTests
         new(id, 86400, "Zembrik", message, "Ticker", true, true, true, Reminder.SchedulerBellIcon, new Color(0, 0.5f, 0, 1), "app_icon");
 
     private static SystemdUserTimerScheduler SchedulerOn(string path, MemoryDebugLog log, string? dataDir = null) =>
-        new(log, reminder => ReminderOption.Line(Game, reminder, dataDir), name => name == "PATH" ? path : null);
+        new("zembrik", log, reminder => ReminderOption.Line(Game, reminder, dataDir), name => name == "PATH" ? path : null);
 
     [Theory]
     [InlineData("Come \"back\"; now", "Come \"back\"; now")]
