@@ -32,8 +32,9 @@ internal static class GameLaunch
             RaylibAudioDevice.Open,
             static toasts => new ClipboardShareSheet(toasts),
             log => new SystemdUserTimerScheduler(
+                GameSession.AppName,
                 log,
-                DataDirectories.Resolve(environment, options.DataDir).Data,
+                DataDirectories.Resolve(GameSession.AppName, environment, options.DataDir).Data,
                 reminder => ReminderLine.For(game, reminder, options.DataDir),
                 environment));
         try

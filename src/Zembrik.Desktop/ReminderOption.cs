@@ -36,7 +36,7 @@ internal static class ReminderOption
     public static int Run(GameOptions options, IReadOnlyList<string> game, Func<string, string?> environment, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(options);
-        using var said = new ReminderReport(error, options.DataDir is null ? null : DataDirectories.Resolve(environment, options.DataDir).State);
+        using var said = new ReminderReport(error, options.DataDir is null ? null : DataDirectories.Resolve(GameSession.AppName, environment, options.DataDir).State);
         try
         {
             ShowAsync(options, game, environment, said).GetAwaiter().GetResult();

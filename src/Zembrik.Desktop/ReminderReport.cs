@@ -25,7 +25,7 @@ internal sealed class ReminderReport(TextWriter error, string? logFolder) : IDis
         }
         if (logFolder is not null)
         {
-            log ??= new FileDebugLog(logFolder);
+            log ??= new FileDebugLog(logFolder, GameSession.AppName);
             log.Log(line);
         }
     }

@@ -14,6 +14,9 @@ namespace Zembrik;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    /// <summary>The name the game goes by on the system: its folders, its lock and log files, its reminder units.</summary>
+    public const string AppName = "zembrik";
+
     private readonly DataFolderLock? folderLock;
     private readonly string? temporaryRoot;
 
@@ -62,21 +65,21 @@ public sealed class GameSession : IDisposable
         string? temporaryRoot = null;
         if (options.Headless && options.DataDir is null)
         {
-            temporaryRoot = Directory.CreateTempSubdirectory("zembrik-headless-").FullName;
+            temporaryRoot = Directory.CreateTempSubdirectory(AppName + "-headless-").FullName;
             options = options with { DataDir = temporaryRoot };
         }
-        var folders = DataDirectories.Resolve(environment, options.DataDir);
+        var folders = DataDirectories.Resolve(AppName, environment, options.DataDir);
         var problems = folders.TryCreate().ToList();
         DataFolderLock? folderLock = null;
         try
         {
-            folderLock = DataFolderLock.TryTake(folders.Data) ?? throw new DataFolderInUseException(folders.Data);
+            folderLock = DataFolderLock.TryTake(folders.Data, AppName) ?? throw new DataFolderInUseException(folders.Data);
         }
         catch (Exception e) when (e is (IOException and not DataFolderInUseException) or UnauthorizedAccessException)
         {
             problems.Add($"cannot lock the data folder {folders.Data}, so a second copy of the game would not be stopped: {e.Message}");
         }
-        var log = new FileDebugLog(folders.State, mirrorToStderr: !options.Headless);
+        var log = new FileDebugLog(folders.State, AppName, mirrorToStderr: !options.Headless);
         foreach (var problem in problems)
         {
             log.Log(problem);

@@ -32,7 +32,7 @@ public class ReminderTimerBench
         File.WriteAllText(stopper, "#!/bin/sh\n");
         File.SetUnixFileMode(stopper, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         IReadOnlyList<string> game = ["/opt/zembrik/Zembrik.Desktop", "--remind", "--title", Reminder.Title, "--message", Reminder.Message];
-        scheduler = new SystemdUserTimerScheduler(new MemoryDebugLog(), folder, _ => game, name => name == "PATH" ? folder : null);
+        scheduler = new SystemdUserTimerScheduler("zembrik", new MemoryDebugLog(), folder, _ => game, name => name == "PATH" ? folder : null);
     }
 
     [GlobalCleanup]

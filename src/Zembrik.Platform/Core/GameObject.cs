@@ -84,7 +84,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         components.Add(component);
-        Scene?.Engine?.Register(component);
+        Scene?.Engine?.Objects.Register(component);
         return component;
     }
 

@@ -120,7 +120,7 @@ public sealed class ButtonFocus
                 Focus(current.GameObject.IsDestroyed ? null : Replacement(current));
             }
         }
-        hovered = engine.Input.HoverPoint is { } point && engine.ButtonAt(point) is { } under && IsCandidate(under, out _) ? under : null;
+        hovered = engine.Input.HoverPoint is { } point && PointerHit.ButtonAt(engine.Scenes, point) is { } under && IsCandidate(under, out _) ? under : null;
         // Asked last and only when something would show: a climbing run pays for no question.
         if ((current is not null || hovered is not null) && !IsAllowed())
         {
@@ -191,7 +191,7 @@ public sealed class ButtonFocus
         return spots.Count;
     }
 
-    private bool IsCandidate(Button button, out Spot spot) => IsShown(button, out spot) && engine.ButtonAt(spot.Centre) == button;
+    private bool IsCandidate(Button button, out Spot spot) => IsShown(button, out spot) && PointerHit.ButtonAt(engine.Scenes, spot.Centre) == button;
 
     /// <summary>Every rule of a candidate but the last: whether something drawn over it takes its clicks.</summary>
     private static bool IsShown(Button button, out Spot spot)

@@ -56,7 +56,7 @@ public sealed class Scene
         Tagged(gameObject.Tag).Add(gameObject);
         foreach (var component in gameObject.Components)
         {
-            Engine.Register(component);
+            Engine.Objects.Register(component);
         }
         for (var i = 0; i < gameObject.Transform.ChildCount; i++)
         {

@@ -148,7 +148,7 @@ public sealed class SceneManager
             {
                 continue;
             }
-            engine.Unload(scene);
+            engine.Objects.Unload(scene);
             scenes.RemoveAt(i);
             if (ActiveScene == scene)
             {

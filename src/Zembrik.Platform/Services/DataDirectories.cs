@@ -6,9 +6,6 @@ namespace Zembrik.Platform.Services;
 /// </summary>
 public sealed class DataDirectories
 {
-    /// <summary>The name of the game's own folder inside each base directory.</summary>
-    public const string AppFolderName = "zembrik";
-
     /// <summary>Makes the set from three absolute folder paths.</summary>
     public DataDirectories(string config, string data, string state)
     {
@@ -29,14 +26,15 @@ public sealed class DataDirectories
     /// <summary>
     /// Resolves the folders from the XDG base directory variables read through
     /// <paramref name="environment"/>: $XDG_CONFIG_HOME, $XDG_DATA_HOME and $XDG_STATE_HOME, each
-    /// followed by "zembrik", falling back to ~/.config, ~/.local/share and ~/.local/state. A value
+    /// followed by the app's own folder <paramref name="appName"/>, falling back to ~/.config, ~/.local/share and ~/.local/state. A value
     /// that is empty or not an absolute path is ignored, as the XDG rules require.
     /// When <paramref name="dataDir"/> is given (the --data-dir option) it replaces all of that:
     /// the folders become DIR/config, DIR/data and DIR/state, a relative DIR taken from the
     /// current directory.
     /// </summary>
-    public static DataDirectories Resolve(Func<string, string?> environment, string? dataDir = null)
+    public static DataDirectories Resolve(string appName, Func<string, string?> environment, string? dataDir = null)
     {
+        AppNameRule.Require(appName);
         ArgumentNullException.ThrowIfNull(environment);
         if (dataDir is not null)
         {
@@ -50,9 +48,9 @@ public sealed class DataDirectories
 
         var home = Home(environment);
         return new DataDirectories(
-            Path.Combine(BaseDirectory(environment, "XDG_CONFIG_HOME", home, ".config"), AppFolderName),
-            Path.Combine(BaseDirectory(environment, "XDG_DATA_HOME", home, ".local", "share"), AppFolderName),
-            Path.Combine(BaseDirectory(environment, "XDG_STATE_HOME", home, ".local", "state"), AppFolderName));
+            Path.Combine(BaseDirectory(environment, "XDG_CONFIG_HOME", home, ".config"), appName),
+            Path.Combine(BaseDirectory(environment, "XDG_DATA_HOME", home, ".local", "share"), appName),
+            Path.Combine(BaseDirectory(environment, "XDG_STATE_HOME", home, ".local", "state"), appName));
     }
 
     /// <summary>

@@ -10,22 +10,22 @@ namespace Zembrik.Platform.Services;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    /// <summary>The name of the lock file inside the data folder.</summary>
-    public const string FileName = "zembrik.lock";
+    /// <summary>The name of the lock file inside the data folder of the app named <paramref name="appName"/>.</summary>
+    public static string FileName(string appName) => AppNameRule.Require(appName) + ".lock";
 
     private readonly SafeFileHandle handle;
 
     private DataFolderLock(SafeFileHandle handle) => this.handle = handle;
 
     /// <summary>
-    /// Takes the lock on <paramref name="folder"/>, which must exist. Returns null when another open
+    /// Takes the lock of the app named <paramref name="appName"/> on <paramref name="folder"/>, which must exist. Returns null when another open
     /// lock holds it (another copy of the game runs on the folder). Throws <see cref="IOException"/> or
     /// <see cref="UnauthorizedAccessException"/> when the lock file cannot be made or opened.
     /// </summary>
-    public static DataFolderLock? TryTake(string folder)
+    public static DataFolderLock? TryTake(string folder, string appName)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        var path = Path.Combine(Path.GetFullPath(folder), FileName);
+        var path = Path.Combine(Path.GetFullPath(folder), FileName(appName));
         if (!OperatingSystem.IsLinux())
         {
             try

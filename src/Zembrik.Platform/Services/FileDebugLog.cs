@@ -4,16 +4,16 @@ using System.Text;
 namespace Zembrik.Platform.Services;
 
 /// <summary>
-/// The desktop debug log: appends each message as one time-stamped line to zembrik.log in the
+/// The desktop debug log: appends each message as one time-stamped line to the app's NAME.log in the
 /// given folder, flushed line by line so that a crash keeps everything logged before it. A line that
-/// would take the file past <see cref="MaxFileBytes"/> first moves it to zembrik.log.1 (replacing the
+/// would take the file past <see cref="MaxFileBytes"/> first moves it to NAME.log.1 (replacing the
 /// older one), so the log never holds more than twice that. When the file cannot be opened or written
 /// the log says so once on stderr and goes on there; it never throws. Used from the main thread only.
 /// </summary>
 public sealed class FileDebugLog : IDebugLog, IDisposable
 {
-    /// <summary>The name of the log file inside its folder.</summary>
-    public const string FileName = "zembrik.log";
+    /// <summary>The name of the log file of the app named <paramref name="appName"/> inside its folder.</summary>
+    public static string FileName(string appName) => AppNameRule.Require(appName) + ".log";
 
     /// <summary>The size at which the log file is moved aside and a new one begun.</summary>
     public const long MaxFileBytes = 1024 * 1024;
@@ -27,20 +27,20 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
     private StreamWriter? file;
     private long size;
 
-    /// <summary>Opens (or creates) the log file in <paramref name="folder"/> for appending; with <paramref name="mirrorToStderr"/> every line is also written to stderr.</summary>
-    public FileDebugLog(string folder, bool mirrorToStderr = false)
-        : this(folder, mirrorToStderr, Console.Error, TimeProvider.System)
+    /// <summary>Opens (or creates) the log file of the app named <paramref name="appName"/> in <paramref name="folder"/> for appending; with <paramref name="mirrorToStderr"/> every line is also written to stderr.</summary>
+    public FileDebugLog(string folder, string appName, bool mirrorToStderr = false)
+        : this(folder, appName, mirrorToStderr, Console.Error, TimeProvider.System)
     {
     }
 
-    internal FileDebugLog(string folder, bool mirrorToStderr, TextWriter stderr, TimeProvider clock, long maxBytes = MaxFileBytes)
+    internal FileDebugLog(string folder, string appName, bool mirrorToStderr, TextWriter stderr, TimeProvider clock, long maxBytes = MaxFileBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         this.stderr = stderr;
         this.clock = clock;
         this.maxBytes = maxBytes;
         mirror = mirrorToStderr;
-        FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
+        FilePath = Path.Combine(Path.GetFullPath(folder), FileName(appName));
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
@@ -55,7 +55,7 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
     /// <summary>The full path of the log file.</summary>
     public string FilePath { get; }
 
-    /// <summary>The full path of the previous log file, zembrik.log.1.</summary>
+    /// <summary>The full path of the previous log file, NAME.log.1.</summary>
     public string OldFilePath => FilePath + ".1";
 
     /// <summary>True while lines go to the file; false once the log has fallen back to stderr.</summary>

@@ -9,17 +9,14 @@ namespace Zembrik.Platform.Services;
 /// <summary>
 /// The Linux desktop's scheduler: each reminder becomes a transient timer of the per-user service
 /// manager, made by <c>systemd-run --user</c>, that runs a command after the reminder's delay, also
-/// when the game has long ended. The unit is named <see cref="UnitPrefix"/>, a key of the data
-/// folder and the reminder's identifier; at most one reminder is pending per data folder, so before a
-/// new timer is made the earlier timers of that folder are stopped (with <c>systemctl --user stop</c>),
-/// and the one left is due a day after the last play. Where there is no systemd-run or no per-user
-/// manager the reminder is lost with one line in the log, and the game goes on.
+/// when the game has long ended. The unit is named after the app, NAME-reminder-KEY-ID, with a key
+/// of the data folder and the reminder's identifier; at most one reminder is pending per data folder,
+/// so before a new timer is made the earlier timers of that folder are stopped (with
+/// <c>systemctl --user stop</c>), and the one left is due a day after the last play. Where there is no
+/// systemd-run or no per-user manager the reminder is lost with one line in the log, and the game goes on.
 /// </summary>
 public sealed class SystemdUserTimerScheduler : INotificationScheduler
 {
-    /// <summary>The start of every reminder unit's name; the data folder's key and the identifier follow.</summary>
-    public const string UnitPrefix = "zembrik-reminder-";
-
     /// <summary>The program that makes the timer.</summary>
     public const string ProgramName = "systemd-run";
 
@@ -29,18 +26,21 @@ public sealed class SystemdUserTimerScheduler : INotificationScheduler
     // Making a timer is a quick call to the manager; a manager that hangs must not hold the game longer.
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
+    // The start of every reminder unit's name; the data folder's key and the identifier follow.
+    private readonly string unitPrefix;
     private readonly IDebugLog log;
     private readonly Func<Reminder, IReadOnlyList<string>> command;
     private readonly Func<string, string?> environment;
     private readonly string folderKey;
 
     /// <summary>
-    /// A scheduler for the game on <paramref name="dataFolder"/> whose timers run <paramref name="command"/>'s
-    /// program line for the reminder (the program first, as an absolute path); systemd-run and systemctl
-    /// are looked up along PATH as <paramref name="environment"/> gives it.
+    /// A scheduler of the app named <paramref name="appName"/> for the game on <paramref name="dataFolder"/>,
+    /// whose timers run <paramref name="command"/>'s program line for the reminder (the program first, as
+    /// an absolute path); systemd-run and systemctl are looked up along PATH as <paramref name="environment"/> gives it.
     /// </summary>
-    public SystemdUserTimerScheduler(IDebugLog log, string dataFolder, Func<Reminder, IReadOnlyList<string>> command, Func<string, string?> environment)
+    public SystemdUserTimerScheduler(string appName, IDebugLog log, string dataFolder, Func<Reminder, IReadOnlyList<string>> command, Func<string, string?> environment)
     {
+        unitPrefix = AppNameRule.Require(appName) + "-reminder-";
         ArgumentNullException.ThrowIfNull(log);
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(command);
@@ -62,11 +62,11 @@ public sealed class SystemdUserTimerScheduler : INotificationScheduler
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(full)).AsSpan(0, 6));
     }
 
-    /// <summary>The name of reminder <paramref name="id"/>'s units (a timer and its service) for the folder of <paramref name="folderKey"/>.</summary>
-    public static string UnitName(string folderKey, int id) => string.Create(CultureInfo.InvariantCulture, $"{UnitPrefix}{folderKey}-{id}");
+    /// <summary>The name of reminder <paramref name="id"/>'s units (a timer and its service) for this scheduler's data folder.</summary>
+    public string UnitName(int id) => string.Create(CultureInfo.InvariantCulture, $"{unitPrefix}{folderKey}-{id}");
 
-    /// <summary>The arguments of the systemctl call that stops every reminder timer of the folder of <paramref name="folderKey"/>.</summary>
-    public static IReadOnlyList<string> StopArguments(string folderKey) => ["--user", "stop", "--", $"{UnitPrefix}{folderKey}-*.timer"];
+    /// <summary>The arguments of the systemctl call that stops every reminder timer of this scheduler's data folder.</summary>
+    public IReadOnlyList<string> StopArguments() => ["--user", "stop", "--", $"{unitPrefix}{folderKey}-*.timer"];
 
     /// <summary>
     /// The arguments of the systemd-run call for <paramref name="reminder"/>, one string each: they go to
@@ -76,7 +76,7 @@ public sealed class SystemdUserTimerScheduler : INotificationScheduler
     /// The service's own kill mode is "process": the reminder may start the game, which must outlive
     /// the reminder's exit rather than end with its unit.
     /// </summary>
-    public static IReadOnlyList<string> Arguments(Reminder reminder, string folderKey, IReadOnlyList<string> program)
+    public IReadOnlyList<string> Arguments(Reminder reminder, IReadOnlyList<string> program)
     {
         ArgumentNullException.ThrowIfNull(reminder);
         ArgumentNullException.ThrowIfNull(program);
@@ -88,7 +88,7 @@ public sealed class SystemdUserTimerScheduler : INotificationScheduler
         [
             "--user",
             string.Create(CultureInfo.InvariantCulture, $"--on-active={reminder.DelaySeconds}"),
-            "--unit=" + UnitName(folderKey, reminder.Id),
+            "--unit=" + UnitName(reminder.Id),
             "--description=" + reminder.Title + " reminder",
             "--collect",
             "--property=KillMode=process",
@@ -107,8 +107,8 @@ public sealed class SystemdUserTimerScheduler : INotificationScheduler
             return;
         }
         StopEarlierTimers();
-        var unit = UnitName(folderKey, reminder.Id);
-        if (Call(systemdRun, Arguments(reminder, folderKey, command(reminder))) is { } problem)
+        var unit = UnitName(reminder.Id);
+        if (Call(systemdRun, Arguments(reminder, command(reminder))) is { } problem)
         {
             log.Log($"No reminder set: {ProgramName} {problem}");
             return;
@@ -124,7 +124,7 @@ public sealed class SystemdUserTimerScheduler : INotificationScheduler
             log.Log($"Earlier reminders of this data folder were not stopped: {ControlProgramName} was not found.");
             return;
         }
-        if (Call(systemctl, StopArguments(folderKey)) is { } problem)
+        if (Call(systemctl, StopArguments()) is { } problem)
         {
             log.Log($"Earlier reminders of this data folder were not stopped: {ControlProgramName} {problem}");
         }

@@ -26,26 +26,20 @@ public sealed class AchievementWindowTests
     [DesktopFact]
     public void A_run_that_ends_shows_the_unlock_notice_over_the_game_and_the_unlock_is_saved()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "zembrik-unlock-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(folder, "config"));
-        File.WriteAllText(Path.Combine(folder, "config", "preferences.json"), "{\"diedOnceYet\": {\"string\": \"true\"}}");
-        var log = Path.Combine(folder, "state", "zembrik.log");
-        using var display = XDisplay.Open();
-        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", "5", "--scene", "Play"], display.Name);
-        var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
-        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + diagnostics());
-        var window = XTool.FindWindow(display.Name, "Zembrik");
+        var folder = GameWindow.NewFolder("unlock");
+        using var game = GameWindow.Start(folder, ["--seed", "5", "--scene", "Play"]);
+        var window = game.WaitForWindow();
         Thread.Sleep(700);
         var shots = 0;
-        Screenshot Capture() => XTool.Capture(display.Name, window, Path.Combine(folder, $"shot-{shots++}.png"));
+        Screenshot Capture() => XTool.Capture(game.DisplayName, window, Path.Combine(folder, $"shot-{shots++}.png"));
 
-        Assert.False(NoticeShows(Capture()), "a notice shows before any run\n" + diagnostics());
+        Assert.False(NoticeShows(Capture()), "a notice shows before any run\n" + game.Diagnostics());
         // One click starts the climb on a diagonal that runs into a wall within two seconds.
-        XTool.Click(display.Name, window, 270, 600);
-        Assert.True(ChildProcess.WaitFor(() => NoticeShows(Capture()), game.Process, 20), "no notice of the unlock\n" + diagnostics());
+        XTool.Click(game.DisplayName, window, 270, 600);
+        Assert.True(ChildProcess.WaitFor(() => NoticeShows(Capture()), game.Process, 20), "no notice of the unlock\n" + game.Diagnostics());
 
-        XTool.Key(display.Name, "Escape");
-        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + diagnostics());
+        XTool.Key(game.DisplayName, "Escape");
+        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + game.Diagnostics());
         var saved = File.ReadAllText(Path.Combine(folder, "data", LocalGamesService.FileName));
         Assert.Contains($"achievement {GPGSIds.achievement_just_starting} unlocked ", saved, StringComparison.Ordinal);
         Directory.Delete(folder, recursive: true);
@@ -90,44 +84,38 @@ public sealed class AchievementWindowTests
         var headless = GameProgram.Run(["--headless", "--seed", "5", "--scene", "Play", "--ticks", "3000", "--taps", string.Join(',', Zigzag)]);
         var score = System.Text.Json.JsonDocument.Parse(headless.Output).RootElement.GetProperty("scorecount").GetInt32();
         Assert.InRange(score, 1, 24);
-        var folder = Path.Combine(Path.GetTempPath(), "zembrik-screens-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(folder, "config"));
-        File.WriteAllText(Path.Combine(folder, "config", "preferences.json"), "{\"diedOnceYet\": {\"string\": \"true\"}}");
-        var log = Path.Combine(folder, "state", "zembrik.log");
-        using var display = XDisplay.Open();
-        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", "5", "--scene", "Play", "--taps", string.Join(',', Zigzag)], display.Name);
-        var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
-        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + diagnostics());
-        var window = XTool.FindWindow(display.Name, "Zembrik");
-        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        var folder = GameWindow.NewFolder("screens");
+        using var game = GameWindow.Start(folder, ["--seed", "5", "--scene", "Play", "--taps", string.Join(',', Zigzag)]);
+        var window = game.WaitForWindow();
+        XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
         var shots = 0;
-        Screenshot Capture() => XTool.Capture(display.Name, window, Path.Combine(folder, $"shot-{shots++}.png"));
+        Screenshot Capture() => XTool.Capture(game.DisplayName, window, Path.Combine(folder, $"shot-{shots++}.png"));
 
         Screenshot? over = null;
-        Assert.True(ChildProcess.WaitFor(() => Near(At(over = Capture(), GameOverMenuFace), ButtonFace), game.Process, 60), "the scripted run did not end\n" + diagnostics());
-        Click(display.Name, window, over!, GameOverMenu);
-        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("Authenticating platform successful!!", StringComparison.Ordinal), game.Process, 10), "the menu did not sign in\n" + diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => Near(At(over = Capture(), GameOverMenuFace), ButtonFace), game.Process, 60), "the scripted run did not end\n" + game.Diagnostics());
+        Click(game.DisplayName, window, over!, GameOverMenu);
+        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(game.LogPath).Contains("Authenticating platform successful!!", StringComparison.Ordinal), game.Process, 10), "the menu did not sign in\n" + game.Diagnostics());
         Thread.Sleep(1500);
 
         var menu = Capture();
-        Click(display.Name, window, menu, AchievementsButton);
+        Click(game.DisplayName, window, menu, AchievementsButton);
         Screenshot? achievements = null;
-        Assert.True(ChildProcess.WaitFor(() => Near(At(achievements = Capture(), AchievementRowCorner(11)), UnlockedRow), game.Process, 10), "the achievements screen does not list Just Starting unlocked\n" + diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => Near(At(achievements = Capture(), AchievementRowCorner(11)), UnlockedRow), game.Process, 10), "the achievements screen does not list Just Starting unlocked\n" + game.Diagnostics());
         // Fewer than twenty-five seconds: "Eh, Not Bad" stays locked.
-        Assert.True(Near(At(achievements!, AchievementRowCorner(9)), LockedRow), "Eh, Not Bad shows unlocked\n" + diagnostics());
+        Assert.True(Near(At(achievements!, AchievementRowCorner(9)), LockedRow), "Eh, Not Bad shows unlocked\n" + game.Diagnostics());
 
-        XTool.Key(display.Name, "Escape");
+        XTool.Key(game.DisplayName, "Escape");
         Thread.Sleep(500);
-        Assert.False(game.Process.HasExited, "Escape over the screen quit the game instead of closing the screen\n" + diagnostics());
-        Click(display.Name, window, Capture(), LeaderboardButton);
-        Assert.True(ChildProcess.WaitFor(() => Near(At(Capture(), FirstAllTimeRow), BestRow), game.Process, 10), "the leaderboard does not show the run's score as the best\n" + diagnostics());
+        Assert.False(game.Process.HasExited, "Escape over the screen quit the game instead of closing the screen\n" + game.Diagnostics());
+        Click(game.DisplayName, window, Capture(), LeaderboardButton);
+        Assert.True(ChildProcess.WaitFor(() => Near(At(Capture(), FirstAllTimeRow), BestRow), game.Process, 10), "the leaderboard does not show the run's score as the best\n" + game.Diagnostics());
         var saved = File.ReadAllText(Path.Combine(folder, "data", LocalGamesService.FileName));
         Assert.Contains($"score {GPGSIds.leaderboard_high_scores} {score} ", saved, StringComparison.Ordinal);
 
-        XTool.Key(display.Name, "Escape");
+        XTool.Key(game.DisplayName, "Escape");
         Thread.Sleep(500);
-        XTool.Key(display.Name, "Escape");
-        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + diagnostics());
+        XTool.Key(game.DisplayName, "Escape");
+        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + game.Diagnostics());
         Directory.Delete(folder, recursive: true);
     }
 }

@@ -151,7 +151,7 @@ public sealed class GameProgramTests
         using var folder = new TempFolder();
         var data = folder.Combine("data");
         Directory.CreateDirectory(data);
-        var lockFile = Path.Combine(data, DataFolderLock.FileName);
+        var lockFile = Path.Combine(data, "zembrik.lock");
         // flock(1) takes the same advisory lock the game takes and holds it while sleep runs.
         using var holder = Process.Start("flock", [lockFile, "sleep", "60"])!;
         try
@@ -172,7 +172,7 @@ public sealed class GameProgramTests
 
     private static bool IsHeld(string folder)
     {
-        using var taken = DataFolderLock.TryTake(folder);
+        using var taken = DataFolderLock.TryTake(folder, GameSession.AppName);
         return taken is null;
     }
 }

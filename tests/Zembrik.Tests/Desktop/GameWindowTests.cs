@@ -100,57 +100,51 @@ public sealed class GameWindowTests
     [DesktopFact]
     public void A_click_starts_the_run_it_ends_on_the_track_and_retry_starts_a_new_one()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "zembrik-game-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(folder, "config"));
         // A returning player: no tutorial stands between the first click and the run.
-        File.WriteAllText(Path.Combine(folder, "config", "preferences.json"), "{\"diedOnceYet\": {\"string\": \"true\"}}");
-        var log = Path.Combine(folder, "state", "zembrik.log");
-        using var display = XDisplay.Open();
-        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", "5", "--scene", "Play"], display.Name);
-        var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
-        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + diagnostics());
-        var window = XTool.FindWindow(display.Name, "Zembrik");
+        var folder = GameWindow.NewFolder("game");
+        using var game = GameWindow.Start(folder, ["--seed", "5", "--scene", "Play"]);
+        var window = game.WaitForWindow();
         Thread.Sleep(700);
-        Shot Capture(string name) => new(XTool.Capture(display.Name, window, Path.Combine(folder, name + ".png")), name);
+        Shot Capture(string name) => new(XTool.Capture(game.DisplayName, window, Path.Combine(folder, name + ".png")), name);
 
         var waiting = Capture("waiting");
-        var start = Marker(waiting.Pixels) ?? throw new Xunit.Sdk.XunitException("no marker before the run\n" + diagnostics());
+        var start = Marker(waiting.Pixels) ?? throw new Xunit.Sdk.XunitException("no marker before the run\n" + game.Diagnostics());
         Assert.InRange(start.X, CentreX - 10, CentreX + 10);
         Assert.InRange(start.Y, MarkerStartY - 25, MarkerStartY + 15);
 
-        XTool.Click(display.Name, window, CentreX, 600);
+        XTool.Click(game.DisplayName, window, CentreX, 600);
         Thread.Sleep(500);
         var sideways = Capture("sideways");
         // A second tap turns the marker back before it reaches a wall, so the run lasts through the next pictures.
-        XTool.Click(display.Name, window, CentreX, 600);
+        XTool.Click(game.DisplayName, window, CentreX, 600);
         Thread.Sleep(400);
         var climbing = Capture("climbing");
         Thread.Sleep(350);
         var later = Capture("later");
-        var moved = Marker(sideways.Pixels) ?? throw new Xunit.Sdk.XunitException("no marker in the run\n" + diagnostics());
-        Assert.True(Math.Abs(moved.X - start.X) > 25, $"the marker did not move sideways: {start} then {moved}\n" + diagnostics());
+        var moved = Marker(sideways.Pixels) ?? throw new Xunit.Sdk.XunitException("no marker in the run\n" + game.Diagnostics());
+        Assert.True(Math.Abs(moved.X - start.X) > 25, $"the marker did not move sideways: {start} then {moved}\n" + game.Diagnostics());
         var (seamsBefore, seamsAfter) = (Seams(climbing.Pixels), Seams(later.Pixels));
         var shift = Scroll(seamsBefore, seamsAfter);
-        Assert.True(shift >= 10, $"the floor did not scroll down as the camera followed: seams at {string.Join(",", seamsBefore)} then {string.Join(",", seamsAfter)}\n" + diagnostics());
+        Assert.True(shift >= 10, $"the floor did not scroll down as the camera followed: seams at {string.Join(",", seamsBefore)} then {string.Join(",", seamsAfter)}\n" + game.Diagnostics());
 
         Shot? gameOver = null;
         Assert.True(ChildProcess.WaitFor(() => Near((gameOver = Capture("game-over")).Pixels[RetryFace.X, RetryFace.Y], ButtonFace), game.Process, 30),
-            "no game-over screen\n" + diagnostics());
+            "no game-over screen\n" + game.Diagnostics());
         Assert.True(gameOver!.Pixels.Where(150, 350, 390, 410, p => Luma(p) > 220).Count > 150, "the game-over title is missing");
 
-        XTool.Click(display.Name, window, RetryButton.X, RetryButton.Y);
+        XTool.Click(game.DisplayName, window, RetryButton.X, RetryButton.Y);
         Shot? retried = null;
         Assert.True(ChildProcess.WaitFor(
             () => !Near((retried = Capture("retried")).Pixels[RetryFace.X, RetryFace.Y], ButtonFace) && Marker(retried.Pixels) is { } m && Math.Abs(m.Y - start.Y) < 20,
-            game.Process, 30), "retry did not start a new run\n" + diagnostics());
+            game.Process, 30), "retry did not start a new run\n" + game.Diagnostics());
 
         // The second run, started with a click and left to run into a wall, ends on the same panel; the
         // mouse rests on its menu button, which it darkens.
-        XTool.Click(display.Name, window, CentreX, 600);
+        XTool.Click(game.DisplayName, window, CentreX, 600);
         Shot? again = null;
         Assert.True(ChildProcess.WaitFor(() => Near((again = Capture("game-over-again")).Pixels[RetryFace.X, RetryFace.Y], ButtonFace), game.Process, 30),
-            "the second run did not end\n" + diagnostics());
-        Assert.True(Luma(again!.Pixels[MenuFace.X, MenuFace.Y]) < Luma(ButtonFace) - 20, "the button under the mouse is not highlighted\n" + diagnostics());
+            "the second run did not end\n" + game.Diagnostics());
+        Assert.True(Luma(again!.Pixels[MenuFace.X, MenuFace.Y]) < Luma(ButtonFace) - 20, "the button under the mouse is not highlighted\n" + game.Diagnostics());
         Assert.Equal(0, RingPixels(again.Pixels, RetryButton.Y));
         Assert.Equal(0, RingPixels(again.Pixels, MenuButton.Y));
 
@@ -158,30 +152,30 @@ public sealed class GameWindowTests
         var rings = new List<(string Keys, int Retry, int Menu)>();
         foreach (var keys in new[] { "Tab", "Down", "shift+Tab" })
         {
-            XTool.Key(display.Name, keys);
+            XTool.Key(game.DisplayName, keys);
             Thread.Sleep(200);
             var shot = Capture("focus-" + keys.Replace('+', '-')).Pixels;
             rings.Add((keys, RingPixels(shot, RetryButton.Y), RingPixels(shot, MenuButton.Y)));
         }
-        Assert.True(rings[0].Retry > 200 && rings[0].Menu == 0, $"Tab did not ring the retry button alone: {rings[0]}\n" + diagnostics());
-        Assert.True(rings[1].Menu > 200 && rings[1].Retry == 0, $"Down did not move the ring to the menu button: {rings[1]}\n" + diagnostics());
-        Assert.True(rings[2].Retry > 200 && rings[2].Menu == 0, $"Shift+Tab did not move the ring back: {rings[2]}\n" + diagnostics());
-        XTool.Key(display.Name, "Return");
+        Assert.True(rings[0].Retry > 200 && rings[0].Menu == 0, $"Tab did not ring the retry button alone: {rings[0]}\n" + game.Diagnostics());
+        Assert.True(rings[1].Menu > 200 && rings[1].Retry == 0, $"Down did not move the ring to the menu button: {rings[1]}\n" + game.Diagnostics());
+        Assert.True(rings[2].Retry > 200 && rings[2].Menu == 0, $"Shift+Tab did not move the ring back: {rings[2]}\n" + game.Diagnostics());
+        XTool.Key(game.DisplayName, "Return");
         Shot? enterRetried = null;
         Assert.True(ChildProcess.WaitFor(
             () => !Near((enterRetried = Capture("enter-retried")).Pixels[RetryFace.X, RetryFace.Y], ButtonFace) && Marker(enterRetried.Pixels) is { } m && Math.Abs(m.Y - start.Y) < 20,
-            game.Process, 30), "Enter on the focused retry button did not start a new run\n" + diagnostics());
+            game.Process, 30), "Enter on the focused retry button did not start a new run\n" + game.Diagnostics());
 
-        XTool.Run(display.Name, "keydown", "Escape");
+        XTool.Run(game.DisplayName, "keydown", "Escape");
         Thread.Sleep(150);
-        XTool.Run(display.Name, "keyup", "Escape");
-        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + diagnostics());
+        XTool.Run(game.DisplayName, "keyup", "Escape");
+        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + game.Diagnostics());
         Assert.Equal(0, game.Process.ExitCode);
 
         var saved = SavedStats.Read(Path.Combine(folder, "data", "gamedata"));
         Assert.Equal(2, saved.scores!.Count);
         Assert.Equal(2, saved.deaths);
-        var lines = ChildProcess.Read(log);
+        var lines = ChildProcess.Read(game.LogPath);
         if (lines.Contains("audio: sound device open", StringComparison.Ordinal))
         {
             foreach (var sound in new[] { "contact", "explosion", "click" })
@@ -192,7 +186,7 @@ public sealed class GameWindowTests
         }
         else
         {
-            Assert.False(XDisplay.IsCi, "CI starts a sound server, yet the game found no sound device\n" + diagnostics());
+            Assert.False(XDisplay.IsCi, "CI starts a sound server, yet the game found no sound device\n" + game.Diagnostics());
             Assert.Contains("the game runs silent", lines, StringComparison.Ordinal);
         }
         Directory.Delete(folder, recursive: true);
@@ -201,59 +195,52 @@ public sealed class GameWindowTests
     [DesktopFact(WindowManager = true)]
     public void Escape_pauses_a_climbing_run_minimise_and_restore_leave_it_paused_and_Escape_then_quits()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "zembrik-pause-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(folder, "config"));
-        File.WriteAllText(Path.Combine(folder, "config", "preferences.json"), "{\"diedOnceYet\": {\"string\": \"true\"}}");
-        var log = Path.Combine(folder, "state", "zembrik.log");
-        using var display = XDisplay.Open();
-        display.StartWindowManager();
-        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", "5", "--scene", "Play"], display.Name);
-        var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
-        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + diagnostics());
-        var window = XTool.FindWindow(display.Name, "Zembrik");
+        var folder = GameWindow.NewFolder("pause");
+        using var game = GameWindow.Start(folder, ["--seed", "5", "--scene", "Play"], windowManager: true);
+        var window = game.WaitForWindow();
         Thread.Sleep(700);
-        Screenshot Capture(string name) => XTool.Capture(display.Name, window, Path.Combine(folder, name + ".png"));
+        Screenshot Capture(string name) => XTool.Capture(game.DisplayName, window, Path.Combine(folder, name + ".png"));
 
         // The first window fits the 1280 x 1130 screen: 85% of its height, 9:16, centred; it carries its icon.
-        var geometry = XTool.Run(display.Name, "getwindowgeometry", window);
+        var geometry = XTool.Run(game.DisplayName, "getwindowgeometry", window);
         Assert.Contains("Geometry: 540x960", geometry, StringComparison.Ordinal);
-        Assert.Contains("Icon (64 x 64)", XTool.Property(display.Name, window, "_NET_WM_ICON"), StringComparison.Ordinal);
+        Assert.Contains("Icon (64 x 64)", XTool.Property(game.DisplayName, window, "_NET_WM_ICON"), StringComparison.Ordinal);
 
         // A click whose press and release reach the game inside one frame starts the run.
         var waiting = Capture("waiting");
-        XTool.Run(display.Name, "mousemove", "--window", window, "270", "600", "click", "1");
+        XTool.Run(game.DisplayName, "mousemove", "--window", window, "270", "600", "click", "1");
         Thread.Sleep(400);
         var climbing = Capture("climbing");
-        Assert.True(Math.Abs(Marker(climbing)!.Value.X - Marker(waiting)!.Value.X) > 15, "a click inside one frame did not start the run\n" + diagnostics());
+        Assert.True(Math.Abs(Marker(climbing)!.Value.X - Marker(waiting)!.Value.X) > 15, "a click inside one frame did not start the run\n" + game.Diagnostics());
 
-        XTool.Key(display.Name, "Escape");
+        XTool.Key(game.DisplayName, "Escape");
         Thread.Sleep(300);
-        Assert.False(game.Process.HasExited, "Escape quit a climbing run instead of pausing it\n" + diagnostics());
+        Assert.False(game.Process.HasExited, "Escape quit a climbing run instead of pausing it\n" + game.Diagnostics());
         var paused = Capture("paused");
         Thread.Sleep(600);
         var stillPaused = Capture("still-paused");
-        Assert.True(PausePanelShows(stillPaused), "Escape did not show the pause panel\n" + diagnostics());
+        Assert.True(PausePanelShows(stillPaused), "Escape did not show the pause panel\n" + game.Diagnostics());
         Assert.Equal(0, Changed(paused, stillPaused));
 
         // A tap goes on with the run, then the window is minimised and restored.
-        XTool.Click(display.Name, window, CentreX, 600);
+        XTool.Click(game.DisplayName, window, CentreX, 600);
         Thread.Sleep(250);
         var going = Capture("going");
-        Assert.False(PausePanelShows(going), "the tap did not go on with the run\n" + diagnostics());
-        XTool.Run(display.Name, "windowminimize", "--sync", window);
+        Assert.False(PausePanelShows(going), "the tap did not go on with the run\n" + game.Diagnostics());
+        XTool.Run(game.DisplayName, "windowminimize", "--sync", window);
         Thread.Sleep(1000);
-        XTool.Run(display.Name, "windowactivate", "--sync", window);
+        XTool.Run(game.DisplayName, "windowactivate", "--sync", window);
         Thread.Sleep(300);
         var restored = Capture("restored");
         Thread.Sleep(700);
         var later = Capture("restored-later");
-        Assert.True(PausePanelShows(later), "the run was not paused after minimise and restore\n" + diagnostics());
+        Assert.True(PausePanelShows(later), "the run was not paused after minimise and restore\n" + game.Diagnostics());
         Assert.Equal(0, Changed(restored, later));
         Assert.NotNull(DimmedMarker(later));
 
         // Paused, Escape is the back key: the statistics are saved and the game quits.
-        XTool.Key(display.Name, "Escape");
-        Assert.True(game.Process.WaitForExit(20_000), "Escape did not quit a paused game\n" + diagnostics());
+        XTool.Key(game.DisplayName, "Escape");
+        Assert.True(game.Process.WaitForExit(20_000), "Escape did not quit a paused game\n" + game.Diagnostics());
         Assert.Equal(0, game.Process.ExitCode);
         var saved = SavedStats.Read(Path.Combine(folder, "data", "gamedata"));
         Assert.Equal(0, saved.deaths);

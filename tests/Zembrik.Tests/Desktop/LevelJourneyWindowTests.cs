@@ -21,15 +21,6 @@ public sealed class LevelJourneyWindowTests
     private static readonly Vector2 GameOverLevelsButton = new(540, 1210);
     private static readonly (byte R, byte G, byte B) ButtonFace = (242, 242, 247);
 
-    private static string NewFolder(string name)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), $"zembrik-{name}-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(folder, "config"));
-        // A returning player: no tutorial stands between the start of a level and its first tap.
-        File.WriteAllText(Path.Combine(folder, "config", "preferences.json"), "{\"diedOnceYet\": {\"string\": \"true\"}}");
-        return folder;
-    }
-
     private static (int X, int Y) Pixel(Screenshot shot, Vector2 logical)
     {
         var at = LogicalScreen.Fit(shot.Width, shot.Height).ToWindow(logical);
@@ -74,33 +65,29 @@ public sealed class LevelJourneyWindowTests
     [DesktopFact]
     public void The_menu_leads_to_the_level_select_screen_and_a_card_there_starts_its_level()
     {
-        var folder = NewFolder("levels-way");
-        var log = Path.Combine(folder, "state", "zembrik.log");
-        using var display = XDisplay.Open();
-        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder], display.Name);
-        var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
-        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + diagnostics());
-        var window = XTool.FindWindow(display.Name, "Zembrik");
+        var folder = GameWindow.NewFolder("levels-way");
+        using var game = GameWindow.Start(folder, []);
+        var window = game.WaitForWindow();
         // Off every button, so no hover wash changes a colour the test reads.
-        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
         Thread.Sleep(700);
         var shots = 0;
-        Screenshot Capture() => XTool.Capture(display.Name, window, Path.Combine(folder, $"shot-{shots++}.png"));
+        Screenshot Capture() => XTool.Capture(game.DisplayName, window, Path.Combine(folder, $"shot-{shots++}.png"));
 
         var menu = Capture();
         var (x, y) = Pixel(menu, MenuLevelsButton);
-        XTool.Click(display.Name, window, x, y);
-        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        XTool.Click(game.DisplayName, window, x, y);
+        XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
         Screenshot? grid = null;
-        Assert.True(ChildProcess.WaitFor(() => GridShows(grid = Capture()), game.Process, 20), "the Levels button did not open the level select screen\n" + diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => GridShows(grid = Capture()), game.Process, 20), "the Levels button did not open the level select screen\n" + game.Diagnostics());
 
         (x, y) = LevelGrid.WindowPixel(1, grid!.Width, grid.Height);
-        XTool.Click(display.Name, window, x, y);
-        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
-        Assert.True(ChildProcess.WaitFor(() => LevelRunWaits(Capture()), game.Process, 20), "the card did not start its level\n" + diagnostics());
+        XTool.Click(game.DisplayName, window, x, y);
+        XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
+        Assert.True(ChildProcess.WaitFor(() => LevelRunWaits(Capture()), game.Process, 20), "the card did not start its level\n" + game.Diagnostics());
 
-        XTool.Key(display.Name, "BackSpace");
-        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + diagnostics());
+        XTool.Key(game.DisplayName, "BackSpace");
+        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + game.Diagnostics());
         Directory.Delete(folder, recursive: true);
     }
 
@@ -108,7 +95,7 @@ public sealed class LevelJourneyWindowTests
     public void Level_1_played_by_the_solvers_taps_completes_next_level_follows_and_the_grid_then_marks_level_1()
     {
         // The solver finds its schedule in a folder like the window's, so both runs meet the same level in the same state.
-        var solving = NewFolder("levels-solve");
+        var solving = GameWindow.NewFolder("levels-solve");
         var solved = GameProgram.Run(["--headless", "--scene", "level1", "--solve", "--data-dir", solving]);
         Assert.Equal(0, solved.ExitCode);
         var summary = JsonDocument.Parse(solved.Output).RootElement;
@@ -116,51 +103,47 @@ public sealed class LevelJourneyWindowTests
         var taps = string.Join(',', summary.GetProperty("taps").EnumerateArray().Select(static tap => tap.GetInt32()));
         Directory.Delete(solving, recursive: true);
 
-        var folder = NewFolder("levels-play");
-        var log = Path.Combine(folder, "state", "zembrik.log");
-        using var display = XDisplay.Open();
-        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", seed, "--scene", "level1", "--taps", taps], display.Name);
-        var diagnostics = () => $"files kept in {folder}\ntaps {taps}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
-        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + diagnostics());
-        var window = XTool.FindWindow(display.Name, "Zembrik");
-        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        var folder = GameWindow.NewFolder("levels-play");
+        using var game = GameWindow.Start(folder, ["--seed", seed, "--scene", "level1", "--taps", taps], note: $"taps {taps}");
+        var window = game.WaitForWindow();
+        XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
         var shots = 0;
-        Screenshot Capture() => XTool.Capture(display.Name, window, Path.Combine(folder, $"shot-{shots++}.png"));
+        Screenshot Capture() => XTool.Capture(game.DisplayName, window, Path.Combine(folder, $"shot-{shots++}.png"));
 
-        Assert.True(ChildProcess.WaitFor(() => Completed(folder, 1), game.Process, 60), "the tap script did not complete level 1\n" + diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => Completed(folder, 1), game.Process, 60), "the tap script did not complete level 1\n" + game.Diagnostics());
         Screenshot? panel = null;
-        Assert.True(ChildProcess.WaitFor(() => FaceAt(panel = Capture(), NextLevelFace), game.Process, 10), "no level-completed panel\n" + diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => FaceAt(panel = Capture(), NextLevelFace), game.Process, 10), "no level-completed panel\n" + game.Diagnostics());
 
         var (x, y) = Pixel(panel!, NextLevelButton);
-        XTool.Click(display.Name, window, x, y);
-        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        XTool.Click(game.DisplayName, window, x, y);
+        XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
         Screenshot? next = null;
-        Assert.True(ChildProcess.WaitFor(() => LevelRunWaits(next = Capture()) && !FaceAt(next, NextLevelFace), game.Process, 20), "Next level did not start a level run\n" + diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => LevelRunWaits(next = Capture()) && !FaceAt(next, NextLevelFace), game.Process, 20), "Next level did not start a level run\n" + game.Diagnostics());
 
         // One tap and no turn: the marker runs into a wall, and game over offers the levels. The loading
         // overlay takes taps until it has faded, so the tap is repeated until the climb starts.
         Assert.True(ChildProcess.WaitFor(
             () =>
             {
-                XTool.Click(display.Name, window, 270, 700);
+                XTool.Click(game.DisplayName, window, 270, 700);
                 Thread.Sleep(300);
                 return !LevelRunWaits(Capture());
             },
             game.Process,
-            10), "a tap did not start level 2\n" + diagnostics());
-        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+            10), "a tap did not start level 2\n" + game.Diagnostics());
+        XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
         Screenshot? over = null;
-        Assert.True(ChildProcess.WaitFor(() => FaceAt(over = Capture(), GameOverLevelsButton - new Vector2(200, 0)), game.Process, 30), "no game-over screen in level 2\n" + diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => FaceAt(over = Capture(), GameOverLevelsButton - new Vector2(200, 0)), game.Process, 30), "no game-over screen in level 2\n" + game.Diagnostics());
         (x, y) = Pixel(over!, GameOverLevelsButton);
-        XTool.Click(display.Name, window, x, y);
-        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        XTool.Click(game.DisplayName, window, x, y);
+        XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
         Screenshot? grid = null;
         // Read once the overlay has faded off the grid.
-        Assert.True(ChildProcess.WaitFor(() => GridShows(grid = Capture()) && LevelGrid.Look(grid, 1) == (true, true), game.Process, 20), "the level select screen does not show level 1 completed\n" + diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => GridShows(grid = Capture()) && LevelGrid.Look(grid, 1) == (true, true), game.Process, 20), "the level select screen does not show level 1 completed\n" + game.Diagnostics());
         Assert.Equal((true, false), LevelGrid.Look(grid!, 2));
 
-        XTool.Key(display.Name, "BackSpace");
-        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + diagnostics());
+        XTool.Key(game.DisplayName, "BackSpace");
+        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + game.Diagnostics());
         Assert.Equal(0, game.Process.ExitCode);
         Directory.Delete(folder, recursive: true);
     }

@@ -20,11 +20,9 @@ public sealed class LevelSelectWindowTests
 
     private static string NewFolder(string name, params string[] preferences)
     {
-        var folder = Path.Combine(Path.GetTempPath(), $"zembrik-{name}-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(folder, "config"));
-        Directory.CreateDirectory(Path.Combine(folder, "data"));
         var keys = preferences.Select(key => $"\"{key}\": {{\"string\": \"true\"}}");
-        File.WriteAllText(Path.Combine(folder, "config", "preferences.json"), "{" + string.Join(", ", keys) + "}");
+        var folder = GameWindow.NewFolder(name, "{" + string.Join(", ", keys) + "}");
+        Directory.CreateDirectory(Path.Combine(folder, "data"));
         return folder;
     }
 
@@ -36,17 +34,13 @@ public sealed class LevelSelectWindowTests
         var progress = Path.Combine(folder, "data", "lvlData");
         File.WriteAllBytes(progress, LevelGrid.ProgressFile(completed));
         var picture = Path.Combine(folder, "grid.png");
-        var log = Path.Combine(folder, "state", "zembrik.log");
-        using var display = XDisplay.Open();
-        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--scene", SceneNames.LevelSelect], display.Name);
-        var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
-        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + diagnostics());
-        var window = XTool.FindWindow(display.Name, "Zembrik");
+        using var game = GameWindow.Start(folder, ["--scene", SceneNames.LevelSelect]);
+        var window = game.WaitForWindow();
         // The pointer goes to the floor's corner: over a card, the hover wash would change its colours.
-        XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+        XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
         Thread.Sleep(700);
 
-        var shot = XTool.Capture(display.Name, window, picture);
+        var shot = XTool.Capture(game.DisplayName, window, picture);
         for (var level = 1; level <= 15; level++)
         {
             var done = completed.Contains(level);
@@ -55,21 +49,21 @@ public sealed class LevelSelectWindowTests
         // Nothing of a card spills beyond its place: beside the first column lies the dark floor.
         var left = LogicalScreen.Fit(shot.Width, shot.Height).ToWindow(LevelGrid.Centre(1) - new System.Numerics.Vector2((LevelSelectScene.ButtonSize.X / 2) + 10, 0));
         var floor = shot[(int)left.X, (int)left.Y];
-        Assert.True(floor.R + floor.G + floor.B < 90, $"the floor beside level 1 shows {floor}\n" + diagnostics());
+        Assert.True(floor.R + floor.G + floor.B < 90, $"the floor beside level 1 shows {floor}\n" + game.Diagnostics());
 
         // A press on a level button writes the level progress file, whatever scene it then loads (an
         // unchanged file is not written again, so it is taken away first).
         File.Delete(progress);
         var (x, y) = LevelGrid.WindowPixel(7, shot.Width, shot.Height);
-        XTool.Click(display.Name, window, x, y);
-        Assert.True(ChildProcess.WaitFor(() => File.Exists(progress), game.Process, 20), "the click on level 7 did not press its button\n" + diagnostics());
+        XTool.Click(game.DisplayName, window, x, y);
+        Assert.True(ChildProcess.WaitFor(() => File.Exists(progress), game.Process, 20), "the click on level 7 did not press its button\n" + game.Diagnostics());
         using (var written = File.OpenRead(progress))
         {
             Assert.True(LevelsFormat.TryRead(written, out var data));
             Assert.Equal(completed, data.levelsArray!.Select((r, i) => (r, i)).Where(p => p.r.completed).Select(p => p.i + 1));
         }
-        XTool.Key(display.Name, "BackSpace");
-        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + diagnostics());
+        XTool.Key(game.DisplayName, "BackSpace");
+        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + game.Diagnostics());
         Assert.Equal(0, game.Process.ExitCode);
         Directory.Delete(folder, recursive: true);
     }
@@ -93,17 +87,14 @@ public sealed class LevelSelectWindowTests
 
         var folder = NewFolder("taps", PrefKeys.DiedOnceYet);
         var stats = Path.Combine(folder, "data", "gamedata");
-        var log = Path.Combine(folder, "state", "zembrik.log");
-        using var display = XDisplay.Open();
-        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", "5", "--scene", "Play", "--taps", string.Join(',', Zigzag)], display.Name);
-        var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
+        using var game = GameWindow.Start(folder, ["--seed", "5", "--scene", "Play", "--taps", string.Join(',', Zigzag)]);
         // The run's death saves the statistics with its score.
         gamedata? saved = null;
-        Assert.True(ChildProcess.WaitFor(() => TryReadStats(stats, out saved) && saved.scores is [_], game.Process, 90), "the window run did not end\n" + diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => TryReadStats(stats, out saved) && saved.scores is [_], game.Process, 90), "the window run did not end\n" + game.Diagnostics());
         Assert.Equal([expected], saved!.scores);
 
-        XTool.Key(display.Name, "BackSpace");
-        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + diagnostics());
+        XTool.Key(game.DisplayName, "BackSpace");
+        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + game.Diagnostics());
         Assert.Equal(0, game.Process.ExitCode);
         Directory.Delete(folder, recursive: true);
     }

@@ -27,15 +27,10 @@ public sealed class LoadingOverlayWindowTests
     {
         var tip = loading.tips.MaxBy(t => t.Length)!;
         var seed = Enumerable.Range(1, 300).First(s => FirstTip(s) == tip);
-        var folder = Path.Combine(Path.GetTempPath(), "zembrik-overlay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(folder, "config"));
-        File.WriteAllText(Path.Combine(folder, "config", "preferences.json"), "{\"diedOnceYet\": {\"string\": \"true\"}}");
+        var folder = GameWindow.NewFolder("overlay");
         var picture = Path.Combine(folder, "overlay.png");
-        using var display = XDisplay.Open();
-        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", "Play", "--screenshot", "1:" + picture], display.Name);
-        var log = Path.Combine(folder, "state", "zembrik.log");
-        var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
-        Assert.True(ChildProcess.WaitFor(() => File.Exists(picture), game.Process, 60), "no screenshot\n" + diagnostics());
+        using var game = GameWindow.Start(folder, ["--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", "Play", "--screenshot", "1:" + picture]);
+        Assert.True(ChildProcess.WaitFor(() => File.Exists(picture), game.Process, 60), "no screenshot\n" + game.Diagnostics());
 
         var shot = Screenshot.Load(picture);
         var screen = LogicalScreen.Fit(shot.Width, shot.Height);
@@ -43,12 +38,12 @@ public sealed class LoadingOverlayWindowTests
         int WindowY(float y) => (int)MathF.Round(screen.ToWindow(new(0, y)).Y);
         // The tip's band, between the title above and the bar below; its letters are light on the dark shade.
         var letters = shot.Where(0, WindowY(TipY - 110), shot.Width, WindowY(TipY + 110), p => ((p.R * 2126) + (p.G * 7152) + (p.B * 722)) / 10000 > 110);
-        Assert.True(letters.Count > 400, $"the tip is not drawn: {letters.Count} light pixels\n" + diagnostics());
+        Assert.True(letters.Count > 400, $"the tip is not drawn: {letters.Count} light pixels\n" + game.Diagnostics());
         var (left, right) = (letters.Min(p => p.X), letters.Max(p => p.X));
-        Assert.True(left >= WindowX(40) && right <= WindowX(LogicalScreen.Width - 40), $"the tip runs from window x {left} to {right}, past the screen's margin ({WindowX(40)} to {WindowX(LogicalScreen.Width - 40)})\n" + diagnostics());
+        Assert.True(left >= WindowX(40) && right <= WindowX(LogicalScreen.Width - 40), $"the tip runs from window x {left} to {right}, past the screen's margin ({WindowX(40)} to {WindowX(LogicalScreen.Width - 40)})\n" + game.Diagnostics());
         var rows = letters.Select(p => p.Y).Distinct().Order().ToList();
         var lines = 1 + rows.Zip(rows.Skip(1)).Count(pair => pair.Second - pair.First > 1);
-        Assert.True(lines == 2, $"the tip shows as {lines} lines, not the two it wraps to\n" + diagnostics());
+        Assert.True(lines == 2, $"the tip shows as {lines} lines, not the two it wraps to\n" + game.Diagnostics());
         Directory.Delete(folder, recursive: true);
     }
 }

@@ -84,69 +84,65 @@ public sealed class MenuWindowTests
     [DesktopFact]
     public void The_game_opens_on_the_menu_whose_pages_switches_icons_and_play_work_and_Escape_saves_and_quits()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "zembrik-menu-" + Guid.NewGuid().ToString("N"));
-        var log = Path.Combine(folder, "state", "zembrik.log");
+        var folder = GameWindow.NewFolder("menu", preferences: null);
         var preferences = () => new PreferencesStore(Path.Combine(folder, "config"), new MemoryDebugLog());
-        using var display = XDisplay.Open();
-        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--data-dir", folder, "--seed", "5"], display.Name);
-        var diagnostics = () => $"files kept in {folder}\nlog:\n{ChildProcess.Read(log)}\nstderr:\n{game.Errors}";
-        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + diagnostics());
-        var window = XTool.FindWindow(display.Name, "Zembrik");
-        Screenshot Capture(string name) => XTool.Capture(display.Name, window, Path.Combine(folder, name + ".png"));
+        using var game = GameWindow.Start(folder, ["--seed", "5"]);
+        var window = game.WaitForWindow();
+        Screenshot Capture(string name) => XTool.Capture(game.DisplayName, window, Path.Combine(folder, name + ".png"));
         void Click((int X, int Y) at)
         {
-            XTool.Click(display.Name, window, at.X, at.Y);
+            XTool.Click(game.DisplayName, window, at.X, at.Y);
             // Off every button again, so no hover wash changes a colour the test reads.
-            XTool.Run(display.Name, "mousemove", "--window", window, "5", "5");
+            XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
         }
         bool Shows(string name, (int X, int Y) at, Color colour, int seconds = 10) =>
             ChildProcess.WaitFor(() => Near(Capture(name)[at.X, at.Y], Rgb(colour)), game.Process, seconds);
 
-        Assert.True(Shows("menu", PlayFace, Palettes.ButtonFace, 30), "the game did not open on the menu\n" + diagnostics());
+        Assert.True(Shows("menu", PlayFace, Palettes.ButtonFace, 30), "the game did not open on the menu\n" + game.Diagnostics());
         var menu = Capture("menu");
-        AssertCaptionsFit(menu, diagnostics);
-        Assert.False(Near(menu[MusicKnobOn.X, MusicKnobOn.Y], Rgb(Palettes.SwitchOn)), "the settings page shows before it is opened\n" + diagnostics());
+        AssertCaptionsFit(menu, game.Diagnostics);
+        Assert.False(Near(menu[MusicKnobOn.X, MusicKnobOn.Y], Rgb(Palettes.SwitchOn)), "the settings page shows before it is opened\n" + game.Diagnostics());
 
         Click(SettingsButton);
-        Assert.True(Shows("settings", MusicKnobOn, Palettes.SwitchOn), "Settings did not open its page with the music switch on\n" + diagnostics());
+        Assert.True(Shows("settings", MusicKnobOn, Palettes.SwitchOn), "Settings did not open its page with the music switch on\n" + game.Diagnostics());
         var settings = Capture("settings");
-        Assert.True(Near(settings[60, 460], Rgb(Palettes.Panel)), "the settings panel is not drawn\n" + diagnostics());
-        Assert.True(settings.Where(150, 445, 390, 500, p => Luma(p) > 200).Count > 300, "the settings title is missing\n" + diagnostics());
+        Assert.True(Near(settings[60, 460], Rgb(Palettes.Panel)), "the settings panel is not drawn\n" + game.Diagnostics());
+        Assert.True(settings.Where(150, 445, 390, 500, p => Luma(p) > 200).Count > 300, "the settings title is missing\n" + game.Diagnostics());
         Assert.Equal(PrefKeys.On, preferences().GetString(PrefKeys.Music));
 
         // The about page's longest lines stay inside its panel.
         Click((270, 745));
-        Assert.True(Shows("about", (40, 657), Palettes.Panel), "About did not open its page\n" + diagnostics());
+        Assert.True(Shows("about", (40, 657), Palettes.Panel), "About did not open its page\n" + game.Diagnostics());
         var about = Capture("about");
         Assert.True(about.Where(30, 560, 36, 710, p => !Near(p, Rgb(Palettes.Panel))).Count == 0 && about.Where(504, 560, 510, 710, p => !Near(p, Rgb(Palettes.Panel))).Count == 0,
-            "the about page's text runs past its panel\n" + diagnostics());
-        Assert.True(about.Where(60, 600, 480, 710, p => Luma(p) > 120).Count > 500, "the about page lists no libraries\n" + diagnostics());
+            "the about page's text runs past its panel\n" + game.Diagnostics());
+        Assert.True(about.Where(60, 600, 480, 710, p => Luma(p) > 120).Count > 500, "the about page lists no libraries\n" + game.Diagnostics());
         Click((270, 757));
-        Assert.True(Shows("settings-again", MusicKnobOn, Palettes.SwitchOn), "Back did not return to the settings\n" + diagnostics());
+        Assert.True(Shows("settings-again", MusicKnobOn, Palettes.SwitchOn), "Back did not return to the settings\n" + game.Diagnostics());
 
         Click(MusicKnobOn);
-        Assert.True(Shows("music-off", MusicKnobOff, Palettes.SwitchOff), "the music switch did not turn off\n" + diagnostics());
-        Assert.True(ChildProcess.WaitFor(() => preferences().GetString(PrefKeys.Music) == PrefKeys.Off, game.Process, 10), "the music switch was not stored\n" + diagnostics());
+        Assert.True(Shows("music-off", MusicKnobOff, Palettes.SwitchOff), "the music switch did not turn off\n" + game.Diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => preferences().GetString(PrefKeys.Music) == PrefKeys.Off, game.Process, 10), "the music switch was not stored\n" + game.Diagnostics());
         Click(SettingsButton);
 
         Click(IconsButton);
-        Assert.True(Shows("icons", (SquareTile.X - 40, SquareTile.Y), Palettes.IconTile), "Icons did not open its page\n" + diagnostics());
+        Assert.True(Shows("icons", (SquareTile.X - 40, SquareTile.Y), Palettes.IconTile), "Icons did not open its page\n" + game.Diagnostics());
         Click(SquareTile);
-        Assert.True(ChildProcess.WaitFor(() => preferences().GetInt(PrefKeys.PIconInt) == 1, game.Process, 10), "the icon choice was not stored\n" + diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => preferences().GetInt(PrefKeys.PIconInt) == 1, game.Process, 10), "the icon choice was not stored\n" + game.Diagnostics());
         Click(IconsButton);
         Thread.Sleep(500);
 
         Click(PlayButton);
-        Assert.True(ChildProcess.WaitFor(() => MarkerFill(Capture("play")) > 0.92, game.Process, 20), "Play did not start a run with the square marker\n" + diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => MarkerFill(Capture("play")) > 0.92, game.Process, 20), "Play did not start a run with the square marker\n" + game.Diagnostics());
 
         Click((MarkerX, 600));
-        Assert.True(Shows("game-over", RetryFace, Palettes.ButtonFace, 30), "no game-over screen\n" + diagnostics());
+        Assert.True(Shows("game-over", RetryFace, Palettes.ButtonFace, 30), "no game-over screen\n" + game.Diagnostics());
         Click(GameOverMenu);
-        Assert.True(Shows("menu-again", PlayFace, Palettes.ButtonFace, 20), "game over's Menu did not return to the menu\n" + diagnostics());
+        Assert.True(Shows("menu-again", PlayFace, Palettes.ButtonFace, 20), "game over's Menu did not return to the menu\n" + game.Diagnostics());
         Thread.Sleep(300);
 
-        XTool.Key(display.Name, "Escape");
-        Assert.True(game.Process.WaitForExit(20_000), "Escape did not quit the menu\n" + diagnostics());
+        XTool.Key(game.DisplayName, "Escape");
+        Assert.True(game.Process.WaitForExit(20_000), "Escape did not quit the menu\n" + game.Diagnostics());
         Assert.Equal(0, game.Process.ExitCode);
         var saved = SavedStats.Read(Path.Combine(folder, "data", "gamedata"));
         Assert.Equal(1, saved.deaths);

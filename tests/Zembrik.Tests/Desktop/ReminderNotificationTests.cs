@@ -69,7 +69,7 @@ public sealed partial class ReminderNotificationTests
         using var server = await TestNotificationServer.StartAsync(bus.Address, Plain);
         using var systemdRun = new StandInProgram("systemd-run");
         var game = BuiltGame();
-        var scheduler = new SystemdUserTimerScheduler(new MemoryDebugLog(), "/home/player/.local/share/zembrik", reminder => ReminderLine.For(game, reminder, null), name => name == "PATH" ? systemdRun.Folder : null);
+        var scheduler = new SystemdUserTimerScheduler(GameSession.AppName, new MemoryDebugLog(), "/home/player/.local/share/zembrik", reminder => ReminderLine.For(game, reminder, null), name => name == "PATH" ? systemdRun.Folder : null);
         scheduler.Schedule(new Reminder(5, 86400, "Zembrik", Message, "Ticker", true, true, true, Reminder.SchedulerBellIcon, new Color(0, 0.5f, 0, 1), "app_icon"));
         // The command as the service manager runs it: its "$$" is a literal dollar (it has no other
         // variable to replace in this line).
@@ -159,7 +159,7 @@ public sealed partial class ReminderNotificationTests
         Assert.Equal(0, run.ExitCode);
         Assert.StartsWith(said, run.Errors, StringComparison.Ordinal);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        var logged = Assert.Single(File.ReadAllLines(Path.Combine(folder.Path, "state", FileDebugLog.FileName)));
+        var logged = Assert.Single(File.ReadAllLines(Path.Combine(folder.Path, "state", "zembrik.log")));
         Assert.EndsWith(line, logged, StringComparison.Ordinal);
     }
 
@@ -210,7 +210,7 @@ public sealed partial class ReminderNotificationTests
         {
             var scope = started.Groups[2].Value;
             Assert.Equal(["--user", "--scope", "--collect", "--quiet", $"--unit={scope}", "--description=Zembrik", "--", .. BuiltGame(), "--data-dir", folder.Path], systemdRun.Arguments);
-            var log = Path.Combine(folder.Path, "state", FileDebugLog.FileName);
+            var log = Path.Combine(folder.Path, "state", "zembrik.log");
             Assert.True(ChildProcess.WaitFor(() => File.Exists(log), game, 60), "the started game never opened its data folder");
             Assert.False(game.HasExited);
         }

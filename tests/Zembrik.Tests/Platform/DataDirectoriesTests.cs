@@ -6,6 +6,8 @@ namespace Zembrik.Tests.Platform;
 
 public sealed class DataDirectoriesTests
 {
+    private const string App = "zembrik";
+
     // Environments as "NAME=value" pairs separated by ';'; a missing name is unset.
     [Theory]
     [InlineData("HOME=/home/ann", null,
@@ -28,15 +30,39 @@ public sealed class DataDirectoriesTests
             .Select(pair => pair.Split('=', 2))
             .ToDictionary(pair => pair[0], pair => pair[1]);
 
-        var folders = DataDirectories.Resolve(variables.GetValueOrDefault, dataDir);
+        var folders = DataDirectories.Resolve(App, variables.GetValueOrDefault, dataDir);
 
         Assert.Equal((config, data, state), (folders.Config, folders.Data, folders.State));
     }
 
     [Fact]
+    public void TheAppsFolderIsNamedAfterTheNameItIsGiven()
+    {
+        var folders = DataDirectories.Resolve("other-game", name => name == "HOME" ? "/home/ann" : null);
+
+        Assert.Equal(("/home/ann/.config/other-game", "/home/ann/.local/share/other-game", "/home/ann/.local/state/other-game"), (folders.Config, folders.Data, folders.State));
+    }
+
+    // The name becomes a folder, a lock file, a log file and unit names: one that is not a plain file
+    // name would put them elsewhere.
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    [InlineData("..")]
+    [InlineData(".")]
+    [InlineData("games/zembrik")]
+    [InlineData("zem\0brik")]
+    public void AnAppNameThatIsNotOnePlainFileNameIsRefused(string appName)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => DataDirectories.Resolve(appName, _ => "/home/ann"));
+        Assert.ThrowsAny<ArgumentException>(() => FileDebugLog.FileName(appName));
+        Assert.ThrowsAny<ArgumentException>(() => DataFolderLock.FileName(appName));
+    }
+
+    [Fact]
     public void ARelativeDataDirIsTakenFromTheCurrentDirectory()
     {
-        var folders = DataDirectories.Resolve(_ => null, "portable");
+        var folders = DataDirectories.Resolve(App, _ => null, "portable");
 
         Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "portable", "data"), folders.Data);
     }
@@ -45,7 +71,7 @@ public sealed class DataDirectoriesTests
     public void CreatingMakesAllThreeFolders()
     {
         using var temp = new TempFolder();
-        var folders = DataDirectories.Resolve(_ => null, temp.Combine("deep", "root"));
+        var folders = DataDirectories.Resolve(App, _ => null, temp.Combine("deep", "root"));
 
         Assert.Empty(folders.TryCreate());
 
@@ -60,7 +86,7 @@ public sealed class DataDirectoriesTests
     public void FoldersThatCannotBeMadeAreReportedNotThrown(string kind)
     {
         using var temp = new TempFolder();
-        var folders = DataDirectories.Resolve(_ => null, UnwritableFolder.Make(temp, kind));
+        var folders = DataDirectories.Resolve(App, _ => null, UnwritableFolder.Make(temp, kind));
 
         var problems = folders.TryCreate();
 

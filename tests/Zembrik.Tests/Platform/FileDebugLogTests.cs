@@ -8,13 +8,16 @@ public sealed class FileDebugLogTests : IDisposable
 {
     private const string Stamp = "2026-12-23T10:15:00.000Z ";
 
+    private const string App = "zembrik";
+    private const string LogName = "zembrik.log";
+
     private readonly TempFolder temp = new();
     private readonly StringWriter stderr = new();
 
     public void Dispose() => temp.Dispose();
 
     private FileDebugLog Open(string folder, bool mirror = false, long maxBytes = FileDebugLog.MaxFileBytes) =>
-        new(folder, mirror, stderr, FixedClock.Default, maxBytes);
+        new(folder, App, mirror, stderr, FixedClock.Default, maxBytes);
 
     // Read while the log still holds the file open: what a crash at this moment would leave.
     private static string[] ReadLines(string path)
@@ -34,7 +37,7 @@ public sealed class FileDebugLogTests : IDisposable
         log.Log("edges: 12\r\nsecond line\nthird");
 
         Assert.True(log.IsWritingToFile);
-        Assert.Equal(Path.Combine(folder, FileDebugLog.FileName), log.FilePath);
+        Assert.Equal(Path.Combine(folder, LogName), log.FilePath);
         Assert.Equal(
             [Stamp + "signed in: false", Stamp + @"edges: 12\nsecond line\nthird", ""],
             ReadLines(log.FilePath));
@@ -87,7 +90,7 @@ public sealed class FileDebugLogTests : IDisposable
     public void AWriteThatFailsLaterFallsBackToStderrAndSaysSoOnce()
     {
         // A full disk: every write to /dev/full fails with "no space left on device".
-        File.CreateSymbolicLink(temp.Combine(FileDebugLog.FileName), "/dev/full");
+        File.CreateSymbolicLink(temp.Combine(LogName), "/dev/full");
         using var log = Open(temp.Path);
         Assert.True(log.IsWritingToFile);
 
@@ -116,7 +119,7 @@ public sealed class FileDebugLogTests : IDisposable
         // 10-12 filled the first file, 13-15 the second, 16-18 the third, which is now the old one.
         Assert.Equal([Stamp + "line 19", ""], ReadLines(log.FilePath));
         Assert.Equal([Stamp + "line 16", Stamp + "line 17", Stamp + "line 18", ""], ReadLines(log.OldFilePath));
-        Assert.Equal([FileDebugLog.FileName, FileDebugLog.FileName + ".1"], Directory.GetFiles(temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal([LogName, LogName + ".1"], Directory.GetFiles(temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.True(new FileInfo(log.FilePath).Length <= Cap);
         Assert.Equal("", stderr.ToString());
     }
@@ -124,7 +127,7 @@ public sealed class FileDebugLogTests : IDisposable
     [Fact]
     public void ALogAlreadyAtItsCapFromAnEarlierRunIsMovedAsideAtTheFirstLine()
     {
-        var path = temp.Combine(FileDebugLog.FileName);
+        var path = temp.Combine(LogName);
         File.WriteAllText(path, new string('x', 99) + "\n");
         using var log = Open(temp.Path, maxBytes: 100);
 
@@ -137,9 +140,9 @@ public sealed class FileDebugLogTests : IDisposable
     [Fact]
     public void TheDefaultCapIsOneMebibyte()
     {
-        var path = temp.Combine(FileDebugLog.FileName);
+        var path = temp.Combine(LogName);
         File.WriteAllBytes(path, new byte[1024 * 1024 - 10]);
-        using var log = new FileDebugLog(temp.Path);
+        using var log = new FileDebugLog(temp.Path, App);
 
         log.Log("past the cap");
 

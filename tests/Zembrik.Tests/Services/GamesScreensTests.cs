@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zembrik.Platform.Core;
+using Zembrik.Platform.Input;
 using Zembrik.Platform.UI;
 
 namespace Zembrik.Tests.Services;
@@ -149,21 +150,60 @@ public sealed class GamesScreensTests : IDisposable
         Assert.Equal((1, 1), (watcher.SeenInTicks, watcher.SeenInFrames));
     }
 
+    /// <summary>Every way a press reaches a button, by screen: a click, a key bound to the button, the keys' or gamepad's focus, a scripted tap.</summary>
+    public static TheoryData<string, string> ScreensAndPresses()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (var screen in new[] { "achievements", "leaderboard" })
+        {
+            foreach (var press in new[] { "click", "bound key", "focus", "scripted tap" })
+            {
+                cases.Add(screen, press);
+            }
+        }
+        return cases;
+    }
+
+    private void Press(string press, Button button, TickPresses scripted)
+    {
+        switch (press)
+        {
+            case "click":
+                stage.Engine.Input.Tap(button.ScreenRect.Centre);
+                break;
+            case "bound key":
+                stage.Engine.Input.PressButton(button);
+                break;
+            case "focus":
+                // A focus that the screen's opening dropped is moved onto the button again.
+                Assert.True(stage.Engine.Focus.Current is not null || stage.Engine.Focus.Move(FocusMove.Next));
+                Assert.Same(button, stage.Engine.Focus.Current);
+                Assert.True(stage.Engine.Focus.PressCurrent());
+                break;
+            default:
+                scripted.PressBeforeTick(stage.Engine.Time.TickCount + 1, () => button);
+                break;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(Screens))]
-    public void An_open_screen_keeps_taps_and_bound_keys_from_the_scene_under_it_and_its_button_closes_it(string screen)
+    [MemberData(nameof(ScreensAndPresses))]
+    public void An_open_screen_keeps_every_kind_of_press_from_the_scene_under_it_and_its_button_closes_it(string screen, string press)
     {
         var scene = stage.Engine.Scenes.LoadNow("Scene");
         var presses = 0;
-        var under = scene.Create("Play").AddComponent(new Button { Size = new Vector2(Screen.Width, Screen.Height) });
-        under.Transform.Position = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
+        var under = scene.Create("Play").AddComponent(new Button { Size = new Vector2(400f, 200f) });
+        under.GameObject.AddComponent(new Image { Size = under.Size, Color = Color.White });
+        under.Transform.Position = new Vector3(Screen.Width / 2f, 600f, 0f);
         under.OnPress(() => presses++);
+        var scripted = new TickPresses(stage.Engine);
         stage.Tick();
+        // The focus stands on the button as the screen opens over it, as in the frame of the press that opened it.
+        Assert.True(stage.Engine.Focus.Move(FocusMove.Next));
         var panel = Open(screen);
         var close = stage.Engine.Find(screen == "achievements" ? "AchievementsClose" : "LeaderboardClose")!.Require<Button>();
 
-        stage.Engine.Input.Tap(new Vector2(100f, 600f));
-        stage.Engine.Input.PressButton(under);
+        Press(press, under, scripted);
         stage.Tick();
         Assert.Equal(0, presses);
         Assert.True(panel.IsOpen);
@@ -173,7 +213,8 @@ public sealed class GamesScreensTests : IDisposable
         Assert.False(panel.IsOpen);
         Assert.Equal(0, presses);
 
-        stage.Engine.Input.Tap(new Vector2(100f, 600f));
+        // Closed, the screen lets every kind of press work the button again.
+        Press(press, under, scripted);
         stage.Tick();
         Assert.Equal(1, presses);
     }

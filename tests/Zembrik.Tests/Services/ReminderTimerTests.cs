@@ -23,7 +23,7 @@ public sealed class ReminderTimerTests
         new(id, 86400, "Zembrik", message, "Ticker", true, true, true, Reminder.SchedulerBellIcon, new Color(0, 0.5f, 0, 1), "app_icon");
 
     private static SystemdUserTimerScheduler SchedulerOn(string path, MemoryDebugLog log, string dataFolder = PlayersFolder, string? dataDir = null) =>
-        new(log, dataFolder, reminder => ReminderLine.For(Game, reminder, dataDir), name => name == "PATH" ? path : null);
+        new("zembrik", log, dataFolder, reminder => ReminderLine.For(Game, reminder, dataDir), name => name == "PATH" ? path : null);
 
     private static IReadOnlyList<string> TimerArguments(StandInServiceManager manager) =>
         manager.Calls.Last(call => call[0] == "systemd-run").Skip(1).ToList();
