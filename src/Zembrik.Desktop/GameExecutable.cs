@@ -10,7 +10,7 @@ internal static class GameExecutable
     /// that host and the game's assembly. Every entry is an absolute path.
     /// </summary>
     public static IReadOnlyList<string> Current() =>
-        Line(Environment.ProcessPath, Assembly.GetEntryAssembly()?.Location);
+        Line(Environment.ProcessPath, EntryAssemblyFile());
 
     /// <summary>The program line for a process at <paramref name="processPath"/> whose entry assembly is at <paramref name="entryAssembly"/>.</summary>
     public static IReadOnlyList<string> Line(string? processPath, string? entryAssembly)
@@ -25,4 +25,13 @@ internal static class GameExecutable
             ? [Path.GetFullPath(processPath), Path.GetFullPath(entryAssembly)]
             : [Path.GetFullPath(processPath)];
     }
+
+    /// <summary>
+    /// Where the entry assembly's file lies when the dotnet host runs it: the host loads it from the
+    /// application's folder under its own name. A native build has no such file, and never asks.
+    /// </summary>
+    private static string? EntryAssemblyFile() =>
+        Assembly.GetEntryAssembly()?.GetName().Name is { } name
+            ? Path.Combine(AppContext.BaseDirectory, name + ".dll")
+            : null;
 }

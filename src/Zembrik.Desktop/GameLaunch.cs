@@ -12,8 +12,11 @@ namespace Zembrik.Desktop;
 /// </summary>
 internal static class GameLaunch
 {
-    /// <summary>A session ready to play, and whether the scene asked for is in the build list (nothing was started when it is not).</summary>
-    internal sealed record Ready(GameSession Session, bool SceneFound);
+    /// <summary>
+    /// A session ready to play, whether the scene asked for is in the build list (nothing was started
+    /// when it is not), and its reminder scheduler, to be disposed before the session's log closes.
+    /// </summary>
+    internal sealed record Ready(GameSession Session, bool SceneFound, BackgroundReminders Reminders);
 
     /// <summary>
     /// Starts making the game ready on a worker thread; <paramref name="beforeFirstScene"/> runs once
@@ -26,17 +29,18 @@ internal static class GameLaunch
     private static Ready Prepare(GameOptions options, Func<string, string?> environment, Action<GameSession>? beforeFirstScene)
     {
         var game = GameExecutable.Current();
+        BackgroundReminders? reminders = null;
         var session = GameSession.Open(
             options,
             environment,
             RaylibAudioDevice.Open,
             static toasts => new ClipboardShareSheet(toasts),
-            log => new SystemdUserTimerScheduler(
+            log => reminders = new BackgroundReminders(new SystemdUserTimerScheduler(
                 GameSession.AppName,
                 log,
                 DataDirectories.Resolve(GameSession.AppName, environment, options.DataDir).Data,
                 reminder => ReminderLine.For(game, reminder, options.DataDir),
-                environment));
+                environment)));
         try
         {
             if (session.Engine.Audio is RaylibAudioDevice)
@@ -44,7 +48,7 @@ internal static class GameLaunch
                 Sounds.Prepare();
             }
             beforeFirstScene?.Invoke(session);
-            return new Ready(session, GameSetup.TryStart(session.Engine, options.Scene));
+            return new Ready(session, GameSetup.TryStart(session.Engine, options.Scene), reminders!);
         }
         catch
         {

@@ -96,14 +96,18 @@ internal static class Program
         catch (InvalidOperationException problem)
         {
             // The session still closes as it should: its preferences written, its lock released.
-            preparing.GetAwaiter().GetResult().Session.Dispose();
+            var unused = preparing.GetAwaiter().GetResult();
+            unused.Reminders.Dispose();
+            unused.Session.Dispose();
             error.WriteLine(problem.Message + " " + RunElsewhere);
             return 1;
         }
         // When the game cannot start, the hidden window closes here, before the message of another copy running opens its own.
         using var window = opening;
-        var (ready, sceneFound) = preparing.GetAwaiter().GetResult();
+        var (ready, sceneFound, reminderScheduler) = preparing.GetAwaiter().GetResult();
         using var session = ready;
+        // Disposed before the session: the last reminder handed over logs into the session's log.
+        using var reminders = reminderScheduler;
         if (!sceneFound)
         {
             return Refuse(error, $"There is no scene '{options.Scene}'.");

@@ -81,8 +81,9 @@ internal static class WindowChild
                 });
             var options = new DesktopHostOptions { WindowWidth = width, WindowHeight = height, MaxFramesPerSecond = 60 };
             using var window = WindowOpening.Start(options);
-            var (ready, _) = preparing.GetAwaiter().GetResult();
+            var (ready, _, reminderScheduler) = preparing.GetAwaiter().GetResult();
             using var session = ready;
+            using var reminders = reminderScheduler;
             var engine = session.Engine;
             using var host = new DesktopHost(engine, options);
             host.Open(window);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Zembrik.Platform.Core;
 
 /// <summary>
@@ -6,6 +8,9 @@ namespace Zembrik.Platform.Core;
 /// <see cref="OnCollisionBegin"/> for each contact that begins, while the object is active and the
 /// behaviour enabled.
 /// </summary>
+// The engine looks up which callbacks a behaviour type overrides (ObjectRegistry.CallbacksOf); the annotation,
+// inherited by every behaviour, keeps those methods visible to that lookup in a trimmed native build.
+[DynamicallyAccessedMembers(ObjectRegistry.CallbackMembers)]
 public abstract class Behaviour : Component
 {
     internal bool Started { get; set; }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using Zembrik.Platform.Animation;
@@ -166,7 +167,7 @@ internal sealed class ObjectRegistry
         switch (component)
         {
             case Behaviour behaviour:
-                var (ticks, frames) = CallbacksOf(behaviour.GetType());
+                var (ticks, frames) = CallbacksOf(behaviour);
                 if (ticks)
                 {
                     Ticking.Add(behaviour);
@@ -206,12 +207,17 @@ internal sealed class ObjectRegistry
         Compact();
     }
 
-    /// <summary>Whether a behaviour type overrides the tick and the frame callback.</summary>
-    private (bool Ticks, bool Frames) CallbacksOf(Type type)
+    /// <summary>The members of a behaviour type that <see cref="CallbacksOf"/> looks at.</summary>
+    internal const DynamicallyAccessedMemberTypes CallbackMembers = DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    /// <summary>Whether a behaviour's type overrides the tick and the frame callback.</summary>
+    private (bool Ticks, bool Frames) CallbacksOf(Behaviour behaviour)
     {
+        var type = behaviour.GetType();
         if (!callbacks.TryGetValue(type, out var overrides))
         {
-            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            // The callbacks are protected internal, so every override of them is non-public.
+            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic;
             overrides = (
                 type.GetMethod(nameof(Behaviour.Tick), Flags, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour),
                 type.GetMethod(nameof(Behaviour.Frame), Flags, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour));

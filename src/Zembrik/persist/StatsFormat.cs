@@ -88,7 +88,9 @@ public static class StatsFormat
     {
         NrbfGraph.Class(list, SaveNames.ListItems, SaveNames.ListSize);
         var items = NrbfGraph.ListItems(list, NrbfGraph.MaxBytes / sizeof(int));
-        var values = (int[])items.GetArray(typeof(int[]));
+        int[] values = items is SZArrayRecord<int> numbers
+            ? numbers.GetArray()
+            : throw new SaveDamagedException("the list's items are not whole numbers");
         var count = NrbfGraph.ListCount(list, values.Length);
         var scores = new List<int>(values.Length);
         scores.AddRange(values.AsSpan(0, count));

@@ -52,16 +52,20 @@ internal sealed class ChildProcess : IDisposable
     }
 
     /// <summary>Starts a built program with <paramref name="args"/> on <paramref name="display"/>.</summary>
-    public static ChildProcess Start(string program, IEnumerable<string> args, string display)
+    public static ChildProcess Start(string program, IEnumerable<string> args, string display) =>
+        StartExecutable("dotnet", [program, .. args], display);
+
+    /// <summary>An executable file run on <paramref name="display"/>, such as the native build a package installs.</summary>
+    public static ChildProcess StartExecutable(string executable, IEnumerable<string> args, string display)
     {
-        var start = new ProcessStartInfo("dotnet", [program, .. args])
+        var start = new ProcessStartInfo(executable, args)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
         start.Environment["DISPLAY"] = display;
-        return new ChildProcess(Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start."));
+        return new ChildProcess(Process.Start(start) ?? throw new InvalidOperationException($"{executable} did not start."));
     }
 
     /// <summary>A text file's content, or empty while it does not exist; readable while the program writes it.</summary>
