@@ -8,7 +8,7 @@ internal static class Program
     /// <summary>Exit code of a command line that cannot be run.</summary>
     internal const int UsageError = 2;
 
-    /// <summary>Exit code when another copy of the game runs on the same data folder.</summary>
+    /// <summary>Exit code when another copy of the game runs on the same data folder, or its lock cannot be taken.</summary>
     internal const int AlreadyRunning = 3;
 
     private const string RunElsewhere = "Without a display, run the game under xvfb-run, or use --headless.";
@@ -51,8 +51,8 @@ internal static class Program
               --silent                 ask for no sound with the reminder
               -h, --help               print this text
 
-            Exit codes: 0 done (with --remind, whether shown or not), 1 the window or the summary could not be made,
-            {UsageError} a bad command line, {AlreadyRunning} the game already runs on the same data folder,
+            Exit codes: 0 done (with --remind, whether shown or not), 1 the window, the summary or the game's folders could not be made,
+            {UsageError} a bad command line, {AlreadyRunning} the game already runs on the same data folder (or its lock cannot be taken),
             {HeadlessRun.Unsolved} the solver did not complete the level.
             """;
     }
@@ -111,6 +111,18 @@ internal static class Program
             error.WriteLine($"A level of the game cannot be read: {problem.Message}");
             error.Flush();
             return 1;
+        }
+        catch (DataFolderUnusableException problem)
+        {
+            error.WriteLine($"{problem.Message} Give the game a folder it can make with --data-dir.");
+            error.Flush();
+            return 1;
+        }
+        catch (DataFolderLockException problem)
+        {
+            error.WriteLine($"{problem.Message} Remove what stands there, or give the game another folder with --data-dir.");
+            error.Flush();
+            return AlreadyRunning;
         }
         catch (DataFolderInUseException problem)
         {

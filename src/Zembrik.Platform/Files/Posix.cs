@@ -36,6 +36,7 @@ internal static partial class Posix
     private const int LockNonBlocking = 4;
 
     private const int ENoEnt = 2;
+    private const int ENoDeviceOrAddress = 6;
     private const int EAgain = 11;
     private const int EAccess = 13;
     private const int ENotDir = 20;
@@ -51,8 +52,17 @@ internal static partial class Posix
     /// block a plain open, and one with no reader fails at once), mode 0666 less the umask; emptied
     /// first, or with every write going to its end.
     /// </summary>
-    public static SafeFileHandle OpenForWritingWithoutBlocking(string path, bool append) =>
-        Open(path, OWrOnly | OCreat | ONonBlock | OCloExec | (append ? OAppend : OTrunc), 0x1B6);
+    public static SafeFileHandle OpenForWritingWithoutBlocking(string path, bool append)
+    {
+        var fd = open(path, OWrOnly | OCreat | ONonBlock | OCloExec | (append ? OAppend : OTrunc), 0x1B6);
+        if (fd < 0)
+        {
+            // What a FIFO with no reader (or a device with nothing behind it) answers a write-only open.
+            var error = Marshal.GetLastPInvokeError();
+            throw error == ENoDeviceOrAddress ? new NotARegularFileException(path) : Failure(error, path);
+        }
+        return new SafeFileHandle(fd, ownsHandle: true);
+    }
 
     /// <summary>Opens or creates <paramref name="path"/> for reading and writing without waiting, mode 0644.</summary>
     public static SafeFileHandle OpenOrCreate(string path) =>

@@ -52,7 +52,7 @@ public static class RegularFile
     /// Opens or creates the regular file at <paramref name="path"/> for writing, emptied first or, with
     /// <paramref name="append"/>, written at its end. The open does not block, so a FIFO at the path
     /// costs nothing: it throws <see cref="NotARegularFileException"/> for anything that is not a regular
-    /// file (or an <see cref="IOException"/> for a FIFO with no reader), and <see cref="IOException"/> or
+    /// file, and <see cref="IOException"/> or
     /// <see cref="UnauthorizedAccessException"/> when the file cannot be opened.
     /// </summary>
     public static FileStream OpenForWriting(string path, bool append)
