@@ -89,12 +89,19 @@ public sealed class GuardedFile
     /// <summary>
     /// Replaces the file with <paramref name="bytes"/> through a temporary file and a rename, the folder
     /// synced after. Refused while a file stands there that this object has not read or written;
-    /// skipped when the file already holds exactly these bytes. <paramref name="problem"/> says why a
+    /// skipped when the file already holds exactly these bytes; failed, leaving the file alone, when
+    /// the bytes are more than <see cref="MaxBytes"/>, which a read would take for damage. <paramref name="problem"/> says why a
     /// write was refused or failed. Never throws for what stands at the path or a failing disk.
     /// </summary>
     public WriteOutcome Write(ReadOnlySpan<byte> bytes, out string problem)
     {
         problem = "";
+        if (bytes.Length > MaxBytes)
+        {
+            // A read would take the file for damage and move it aside: what stands there is worth more.
+            problem = $"{bytes.Length} bytes are more than the {MaxBytes} a read takes, so the file is kept as it is";
+            return WriteOutcome.Failed;
+        }
         var entry = FileEntry.Examine(Path);
         if (entry.Kind != FileKind.Missing)
         {
