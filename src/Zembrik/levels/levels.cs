@@ -244,18 +244,7 @@ public sealed class levels : Behaviour
         }
         levelsArray[lvl - 1].completed = true;
         Save();
-        if (levelsArray[lvl - 1].completed)
-        {
-            achievementWithGoogle.unlockAchievement(achievementWithGoogle.level1Id, 100.0);
-        }
-        for (var i = 0; i < SceneNames.LevelCount; i++)
-        {
-            if (i >= levelsArray.Count || !levelsArray[i].completed)
-            {
-                return;
-            }
-        }
-        achievementWithGoogle.unlockAchievement(achievementWithGoogle.LevelAddictId, 100.0);
+        AchievementTable.Check(AchievementStatistic.LevelsCompleted, CompletedLevels());
     }
 
     private static bool TryLoadRecords()
