@@ -14,9 +14,10 @@ namespace Zembrik.Platform.Services;
 /// Reports can come every tick, so a report that changes nothing (an achievement already unlocked, a
 /// progress no higher than before) costs one look-up: no allocation, no write. A change is written at
 /// the end of the tick it came in, or when the next scene has loaded, or by <see cref="Flush"/> at the
-/// end of the program run, whichever comes first; never more than once a tick. A damaged file is moved
-/// aside and the service starts empty; a file that cannot be read at all is never written over.
-/// Records of identifiers this build does not configure are kept as they were.
+/// end of the program run, whichever comes first; never more than once a tick. A file in which nothing
+/// reads is moved aside and the service starts empty; lines that do not read are kept as they stand and
+/// written back; a file that cannot be read at all is never written over. Records of identifiers this
+/// build does not configure are kept as they were.
 /// </remarks>
 public sealed class LocalGamesService : IGamesService
 {
