@@ -64,6 +64,18 @@ internal static class Program
             error.Flush();
             return 1;
         }
+        catch (DataFolderUnusableException problem)
+        {
+            error.WriteLine($"{problem.Message} Give the game a folder it can make with --data-dir.");
+            error.Flush();
+            return 1;
+        }
+        catch (DataFolderLockException problem)
+        {
+            error.WriteLine($"{problem.Message} Remove what stands there, or give the game another folder with --data-dir.");
+            error.Flush();
+            return ExitCodes.AlreadyRunning;
+        }
         catch (DataFolderInUseException problem)
         {
             error.WriteLine($"{problem.Message} Only one copy of the game can use a data folder at a time: close the other one first, or give this one its own folder with --data-dir.");

@@ -122,7 +122,7 @@ public static class HeadlessRun
             writer.WriteNumber("deaths", PlayScript.deaths);
             writer.WriteNumber("blockspassed", PlayScript.blockspassed);
             writer.WriteNumber("scores", PlayScript.scores?.Count ?? 0);
-            writer.WriteNumber("completedLevels", levels.levelsArray?.Count(record => record.completed) ?? 0);
+            writer.WriteNumber("completedLevels", levels.CompletedLevels());
             writer.WriteNumber("level", storeLevelNumber.lvlNum);
             writer.WriteBoolean("levelCompleted", PlayScript.levelCompleted);
             if (solved is not null)

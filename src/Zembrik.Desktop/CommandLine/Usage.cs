@@ -42,8 +42,8 @@ internal static class Usage
               -h, --help               print this text
 
             Every option but --screenshot is given at most once.
-            Exit codes: 0 done (with --remind, whether shown or not), 1 the window or the summary could not be made,
-            {ExitCodes.UsageError} a bad command line, {ExitCodes.AlreadyRunning} the game already runs on the same data folder,
+            Exit codes: 0 done (with --remind, whether shown or not), 1 the window, the summary or the game's folders could not be made,
+            {ExitCodes.UsageError} a bad command line, {ExitCodes.AlreadyRunning} the game already runs on the same data folder (or its lock cannot be taken),
             {HeadlessRun.Unsolved} the solver did not complete the level.
             """;
     }

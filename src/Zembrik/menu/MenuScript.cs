@@ -263,7 +263,7 @@ public sealed partial class MenuScript : Behaviour
     public void share()
     {
         Device.ShareSheet.Share(new ShareRequest(ShareSubject, ShareTitle, ShareText));
-        achievementWithGoogle.unlockAchievement(achievementWithGoogle.share, 100.0);
+        AchievementTable.Check(AchievementStatistic.Shares, 1);
     }
 
     /// <summary>Press effect: the button grows by a tenth.</summary>
