@@ -18,7 +18,8 @@ internal sealed unsafe class GlyphRun
     private readonly float[] glyphs;
     private readonly uint texture;
 
-    private GlyphRun(float[] glyphs, uint texture)
+    /// <summary>A run of <paramref name="glyphs"/>, eight figures each (quad, then atlas rectangle), on the atlas <paramref name="texture"/>.</summary>
+    internal GlyphRun(float[] glyphs, uint texture)
     {
         this.glyphs = glyphs;
         this.texture = texture;

@@ -15,15 +15,23 @@ internal sealed class GlyphRunCache
 
     private readonly Dictionary<byte[], GlyphRun> runs = new(Utf8Comparer.Instance);
     private readonly Dictionary<byte[], GlyphRun>.AlternateLookup<ReadOnlySpan<byte>> byText;
-    private readonly Font font;
-    private readonly float spacingPerPixel;
+    private readonly LayOut layOut;
 
+    /// <summary>A cache of lines of <paramref name="font"/> laid out as <see cref="GlyphRun.LayOut"/> lays them out.</summary>
     public GlyphRunCache(Font font, float spacingPerPixel)
+        : this(text => GlyphRun.LayOut(font, text, spacingPerPixel))
     {
-        this.font = font;
-        this.spacingPerPixel = spacingPerPixel;
+    }
+
+    /// <summary>A cache of lines laid out by <paramref name="layOut"/>.</summary>
+    internal GlyphRunCache(LayOut layOut)
+    {
+        this.layOut = layOut;
         byText = runs.GetAlternateLookup<ReadOnlySpan<byte>>();
     }
+
+    /// <summary>Lays out one line, given without its terminating zero.</summary>
+    internal delegate GlyphRun LayOut(ReadOnlySpan<byte> text);
 
     /// <summary>Lines laid out and kept now.</summary>
     public int Count => runs.Count;
@@ -41,7 +49,7 @@ internal sealed class GlyphRunCache
         {
             runs.Clear();
         }
-        run = GlyphRun.LayOut(font, text, spacingPerPixel);
+        run = layOut(text);
         runs.Add(text.ToArray(), run);
         return run;
     }
