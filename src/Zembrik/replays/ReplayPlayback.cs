@@ -21,22 +21,23 @@ public sealed class ReplayPlayback : IDisposable
     private long first;
     private int next;
     private bool ended;
+    private static ReplayPlayback? current;
 
     /// <summary>Stands ready to play <paramref name="replay"/> into the next run of <paramref name="engine"/>.</summary>
     public ReplayPlayback(Engine engine, Replay replay)
     {
-        Current?.Dispose();
+        current?.Dispose();
         this.engine = engine;
         Replay = replay;
         sandbox = new ReplaySandbox(replay);
         engine.TickStarting += TickStarting;
         engine.TickEnded += TickEnded;
         engine.Scenes.SceneLoaded += SceneLoaded;
-        Current = this;
+        current = this;
     }
 
     /// <summary>The playback going on, or null.</summary>
-    public static ReplayPlayback? Current { get; private set; }
+    public static ReplayPlayback? Current => current;
 
     /// <summary>What is played.</summary>
     public Replay Replay { get; }
@@ -62,8 +63,8 @@ public sealed class ReplayPlayback : IDisposable
     /// <summary>Forgets the playback at the end of a test, as at process start.</summary>
     internal static void ResetClassWideState()
     {
-        Current?.Dispose();
-        Current = null;
+        current?.Dispose();
+        current = null;
     }
 
     /// <inheritdoc/>
@@ -78,9 +79,9 @@ public sealed class ReplayPlayback : IDisposable
         engine.TickEnded -= TickEnded;
         engine.Scenes.SceneLoaded -= SceneLoaded;
         sandbox.Dispose();
-        if (Current == this)
+        if (current == this)
         {
-            Current = null;
+            current = null;
         }
         Ended?.Invoke();
     }

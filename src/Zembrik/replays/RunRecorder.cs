@@ -32,6 +32,8 @@ public sealed class RunRecorder
         this.seed = seed;
         engine.TickStarting += TickStarting;
         engine.TickEnded += TickEnded;
+        // A run is taken up as soon as its scene is built, before a tap can reach it.
+        engine.Scenes.SceneLoaded += _ => Follow();
     }
 
     /// <summary>Keeps the run going on now, as its scene ending would: the game is about to end.</summary>
@@ -47,6 +49,12 @@ public sealed class RunRecorder
 
     private void TickStarting(long tick)
     {
+        Follow();
+        take?.BeforeTick(tick);
+    }
+
+    private void Follow()
+    {
         var found = PlayScript.FindIn(engine);
         if (found != run)
         {
@@ -54,7 +62,6 @@ public sealed class RunRecorder
             run = found;
             take = found is null || ReplayPlayback.Current is not null ? null : new Take(engine, found, seed);
         }
-        take?.BeforeTick(tick);
     }
 
     private void TickEnded() => take?.AfterTick(engine.Time.TickCount);
@@ -72,8 +79,9 @@ public sealed class RunRecorder
         private bool spoilt;
         private long first;
         private long stream;
-        private readonly bool tutorial;
-        private readonly bool music;
+        private bool tutorial;
+        private bool music;
+        // A run starts unstarted, whatever the last one left in the run-wide state before its start resets it.
         private bool startedSeen;
         private bool pausedSeen;
         private int? deathTick;
@@ -87,12 +95,10 @@ public sealed class RunRecorder
             this.engine = engine;
             this.run = run;
             this.seed = seed;
-            // Read before any tap: the first tap marks the player as one who has played.
-            var prefs = Device.Preferences;
-            icon = prefs.GetInt(PrefKeys.PIconInt);
-            tutorial = !prefs.HasKey(PrefKeys.DiedOnceYet);
-            music = prefs.GetString(PrefKeys.Music) == PrefKeys.On;
-            startedSeen = PlayScript.started;
+            // The icon the scene was built with; whether the tutorial opens is read before any tap can
+            // mark the player as one who has played, and read again at the first tick when none has.
+            icon = Device.Preferences.GetInt(PrefKeys.PIconInt);
+            tutorial = !Device.Preferences.HasKey(PrefKeys.DiedOnceYet);
             run.bchangedir.OnPress(Tapped);
             if (engine.Find(ContentNames.HelpButton)?.GetComponent<Button>() is { } help)
             {
@@ -151,6 +157,13 @@ public sealed class RunRecorder
             first = tick - 1;
             // Taps meant for this tick acted before it started, and the one that started the run drew its
             // heading: the stream is taken from before that draw, where playback reseeds it.
+            // The scene's start has written the preference defaults by now.
+            var prefs = Device.Preferences;
+            music = prefs.GetString(PrefKeys.Music) == PrefKeys.On;
+            if (early.Count == 0)
+            {
+                tutorial = !prefs.HasKey(PrefKeys.DiedOnceYet);
+            }
             var draws = 0;
             foreach (var (due, drew) in early)
             {
