@@ -224,10 +224,15 @@ public sealed partial class MenuScript : Behaviour, IGoesBack
 
     /// <summary>
     /// Back one screen: the quit panel closes (as Stay does); an open page closes, the about page back to
-    /// the settings as its Back button goes; with nothing open, the quit panel asks.
+    /// the settings as its Back button goes; with nothing open, the quit panel asks. A menu on its way
+    /// to another scene opens nothing more.
     /// </summary>
     public void GoBack()
     {
+        if (Change.IsLeaving)
+        {
+            return;
+        }
         if (quitPanel.ActiveSelf)
         {
             stay();

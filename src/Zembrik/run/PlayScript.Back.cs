@@ -25,10 +25,15 @@ public sealed partial class PlayScript : IGoesBack
     /// <summary>
     /// Back one screen: a level completed, a run over (or dying) and a run waiting for its first tap
     /// take the way back; the tutorial closes as a tap closes it, which never turns; a paused run goes
-    /// on and a climbing run pauses, both as the pause button does, click and all.
+    /// on and a climbing run pauses, both as the pause button does, click and all. Once the way back
+    /// has started, the run stands as it was left: a run going on under the loading overlay could crash there.
     /// </summary>
     public void GoBack()
     {
+        if (Change.IsLeaving)
+        {
+            return;
+        }
         if (levelCompleted || isdead || (!started && !tutOpen))
         {
             wayBack();

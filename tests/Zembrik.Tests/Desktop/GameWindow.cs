@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using Zembrik.Desktop;
 
 namespace Zembrik.Tests.Desktop;
 
@@ -78,6 +80,44 @@ internal sealed class GameWindow : IDisposable
     {
         Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(LogPath).Contains("font:", StringComparison.Ordinal), Process, 60), "the window did not open\n" + Diagnostics());
         return XTool.FindWindow(DisplayName, "Zembrik");
+    }
+
+    /// <summary>
+    /// Whether the menu's "Quit Zembrik?" panel shows: the top edges of its Quit and Stay outlines, light
+    /// where the menu under it has the dark insides of two of its buttons.
+    /// </summary>
+    public static bool QuitPanelShows(Screenshot shot)
+    {
+        var fit = LogicalScreen.Fit(shot.Width, shot.Height);
+        Vector2[] edges = [new(350, 983), new(730, 983)];
+        return edges.All(logical =>
+        {
+            var at = fit.ToWindow(logical);
+            var (x, y) = ((int)at.X, (int)at.Y);
+            return shot.Where(x - 20, y - 6, x + 20, y + 6, p => p.R > 200 && p.G > 200 && p.B > 200).Count >= 20;
+        });
+    }
+
+    /// <summary>
+    /// Leaves the game as a player does from a screen that is not a climbing run: Escape until the menu's
+    /// quit panel asks, then Tab to its Quit and Enter; the game must exit 0 within 20 seconds.
+    /// </summary>
+    public void QuitByKeys(string window)
+    {
+        var shots = 0;
+        var asked = ChildProcess.WaitFor(
+            () =>
+            {
+                XTool.Key(DisplayName, "Escape");
+                return ChildProcess.WaitFor(() => QuitPanelShows(XTool.Capture(DisplayName, window, Path.Combine(Folder, $"quit-{shots++}.png"))), Process, 3);
+            },
+            Process,
+            30);
+        Assert.True(asked, "Escape did not reach the quit panel\n" + Diagnostics());
+        XTool.Key(DisplayName, "Tab");
+        XTool.Key(DisplayName, "Return");
+        Assert.True(Process.WaitForExit(20_000), "the quit panel's Quit did not quit\n" + Diagnostics());
+        Assert.Equal(0, Process.ExitCode);
     }
 
     /// <summary>What a failing assertion should show: where the files are, the log and stderr.</summary>

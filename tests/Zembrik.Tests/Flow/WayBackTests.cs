@@ -117,6 +117,21 @@ public sealed class WayBackTests
     }
 
     [Fact]
+    public void Back_while_the_way_back_is_under_way_leaves_the_run_as_it_was_left()
+    {
+        using var game = RunIn("endless", "paused");
+        game.Run.player.Require<Hit>().Enabled = true;
+        Assert.True(game.StepUntilPressable("PauseWayBackButton"));
+        game.TapOn("PauseWayBackButton");
+
+        WindowEvents.BackPressed(game.Engine);
+        game.Step();
+        Assert.True(game.Run.paused, "the run went on under the loading overlay");
+        Assert.Equal([SceneNames.Menu], SettleScenes(game));
+        Assert.Equal(0, PlayScript.deaths);
+    }
+
+    [Fact]
     public void Back_on_the_level_select_screen_leads_to_the_menu()
     {
         using var game = TestGame.Start(scene: SceneNames.LevelSelect);
