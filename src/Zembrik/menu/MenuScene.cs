@@ -238,14 +238,16 @@ public static class MenuScene
     /// </summary>
     private static void BuildQuitPanel(Scene scene, GameObject canvas, MenuScript menu)
     {
-        var centre = new Vector2(CentreX, Screen.Height / 2f);
-        var root = Ui.Image(scene, canvas, "QuitPanel", centre, new Vector2(Screen.Width, Screen.Height), new Color(0f, 0f, 0f, 0.6f)).GameObject;
-        root.AddComponent(new Button { Size = new Vector2(Screen.Width, Screen.Height), Interactable = false });
-        Ui.Image(scene, root, "QuitPanelFace", centre, new Vector2(820, 480), Palettes.Panel);
-        Ui.Label(scene, root, "QuitTitle", "Quit Zembrik?", new Vector2(CentreX, centre.Y - 110), 90);
-        var size = new Vector2(320, 140);
-        Outlined(scene, root, "QuitConfirm", new Vector2(CentreX - 190, centre.Y + 90), size, "Quit", menu.playsound, 60).OnPress(menu.quitGame);
-        Outlined(scene, root, "QuitStay", new Vector2(CentreX + 190, centre.Y + 90), size, "Stay", menu.playsound, 60).OnPress(menu.stay);
+        var screen = new Vector2(Screen.Width, Screen.Height);
+        var root = Ui.Image(scene, canvas, "QuitPanel", screen / 2f, screen, new Color(0f, 0f, 0f, 0.7f)).GameObject;
+        root.AddComponent(new Button { Size = screen, Interactable = false });
+        // Across the whole width of the two rows of buttons it stands over, so no outline of theirs shows beside it.
+        var centre = new Vector2(CentreX, 1030);
+        Ui.Image(scene, root, "QuitPanelFace", centre, new Vector2(960, 540), Palettes.Panel);
+        Ui.Label(scene, root, "QuitTitle", "Quit Zembrik?", new Vector2(CentreX, centre.Y - 100), 90);
+        var size = new Vector2(340, 140);
+        Outlined(scene, root, "QuitConfirm", new Vector2(CentreX - 190, centre.Y + 100), size, "Quit", menu.playsound, 60).OnPress(menu.quitGame);
+        Outlined(scene, root, "QuitStay", new Vector2(CentreX + 190, centre.Y + 100), size, "Stay", menu.playsound, 60).OnPress(menu.stay);
         root.SetActive(false);
         menu.quitPanel = root;
     }

@@ -89,7 +89,7 @@ internal sealed class GameWindow : IDisposable
     public static bool QuitPanelShows(Screenshot shot)
     {
         var fit = LogicalScreen.Fit(shot.Width, shot.Height);
-        Vector2[] edges = [new(350, 983), new(730, 983)];
+        Vector2[] edges = [new(350, 1063), new(730, 1063)];
         return edges.All(logical =>
         {
             var at = fit.ToWindow(logical);

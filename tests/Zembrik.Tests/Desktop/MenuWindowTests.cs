@@ -27,7 +27,7 @@ public sealed class MenuWindowTests
     private static readonly (int X, int Y) SquareTile = (270, 585);
     private static readonly (int X, int Y) GameOverMenu = (270, 605);
     private static readonly (int X, int Y) RetryFace = (130, 505);
-    private static readonly (int X, int Y) QuitConfirm = (175, 525);
+    private static readonly (int X, int Y) QuitConfirm = (175, 565);
     private const int MarkerX = 270;
     private const int MarkerY = 906;
 
