@@ -44,13 +44,22 @@ public static class WindowEvents
         }
     }
 
-    /// <summary>The controller of the newest loaded scene that has one that goes back (a level's scene has none: its play scene's answers).</summary>
+    /// <summary>
+    /// The controller of the newest loaded scene that has one that goes back (a level's scene has none:
+    /// its play scene's answers). A scene still loading is not shown yet: while it comes in, the screen
+    /// it replaces answers, and that one is on its way out.
+    /// </summary>
     private static IGoesBack? TopScreen(Engine engine)
     {
         var scenes = engine.Scenes;
         for (var s = scenes.SceneCount - 1; s >= 0; s--)
         {
-            foreach (var gameObject in scenes.GetSceneAt(s).Objects)
+            var scene = scenes.GetSceneAt(s);
+            if (!scene.IsLoaded)
+            {
+                continue;
+            }
+            foreach (var gameObject in scene.Objects)
             {
                 if (gameObject.ActiveInHierarchy && gameObject.GetComponent<IGoesBack>() is { } screen)
                 {

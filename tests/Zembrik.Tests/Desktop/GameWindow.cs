@@ -83,18 +83,19 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Whether the menu's "Quit Zembrik?" panel shows: the top edges of its Quit and Stay outlines, light
-    /// where the menu under it has the dark insides of two of its buttons.
+    /// Whether the menu's "Quit Zembrik?" panel shows: the outer upright edges of its Quit and Stay
+    /// outlines, two light lines of the buttons' height where no text or other outline of any screen
+    /// runs so.
     /// </summary>
     public static bool QuitPanelShows(Screenshot shot)
     {
         var fit = LogicalScreen.Fit(shot.Width, shot.Height);
-        Vector2[] edges = [new(350, 1063), new(730, 1063)];
-        return edges.All(logical =>
+        float[] edges = [183, 897];
+        return edges.All(x =>
         {
-            var at = fit.ToWindow(logical);
-            var (x, y) = ((int)at.X, (int)at.Y);
-            return shot.Where(x - 20, y - 6, x + 20, y + 6, p => p.R > 200 && p.G > 200 && p.B > 200).Count >= 20;
+            var (top, bottom) = (fit.ToWindow(new Vector2(x, 1075)), fit.ToWindow(new Vector2(x, 1185)));
+            var column = shot.Where((int)top.X - 3, (int)top.Y, (int)top.X + 3, (int)bottom.Y, p => p.R > 200 && p.G > 200 && p.B > 200);
+            return column.Select(p => p.Y).Distinct().Count() >= (int)((bottom.Y - top.Y) * 0.9f);
         });
     }
 

@@ -97,6 +97,26 @@ public sealed class GameWindowTests
     /// <summary>The game-over panel's title, bright on the panel.</summary>
     private static bool GameOverShows(Screenshot shot) => shot.Where(150, 315, 390, 375, p => Luma(p) > 220).Count > 150;
 
+    /// <summary>
+    /// Whether, within ten seconds, two pictures taken 0.4 s apart come out the same, the second showing
+    /// <paramref name="shows"/>: a screen held still, once whatever fades on it has faded in.
+    /// </summary>
+    private static bool StandsStill(Func<string, Screenshot> capture, string name, Func<Screenshot, bool> shows)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; clock.Elapsed < TimeSpan.FromSeconds(10); i++)
+        {
+            var first = capture($"{name}-{i}");
+            Thread.Sleep(400);
+            var second = capture($"{name}-{i}-later");
+            if (shows(second) && Changed(first, second) == 0)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>How many pixels of the play area differ between two pictures.</summary>
     private static int Changed(Screenshot a, Screenshot b) =>
         a.Where(0, 160, a.Width, a.Height, p => true).Count(at => a[at.X, at.Y] != b[at.X, at.Y]);
@@ -220,34 +240,29 @@ public sealed class GameWindowTests
 
         // Escape pauses; once the way-back button has faded in, nothing on the screen moves.
         XTool.Key(game.DisplayName, "Escape");
-        Thread.Sleep(700);
-        var paused = Capture("paused");
-        Thread.Sleep(500);
-        var stillPaused = Capture("still-paused");
-        Assert.True(PausePanelShows(stillPaused), "Escape did not show the pause panel\n" + game.Diagnostics());
-        Assert.Equal(0, Changed(paused, stillPaused));
+        Assert.True(StandsStill(Capture, "paused", PausePanelShows), "Escape did not hold the run on the pause panel\n" + game.Diagnostics());
 
         // A second Escape goes on with the run, as the pause key does: the game runs on, not quits.
         XTool.Key(game.DisplayName, "Escape");
-        Thread.Sleep(150);
-        var going = Capture("going");
-        Thread.Sleep(100);
-        var goingOn = Capture("going-on");
-        Assert.False(game.Process.HasExited, "the second Escape quit the game\n" + game.Diagnostics());
-        Assert.False(PausePanelShows(goingOn), "the second Escape did not go on with the run\n" + game.Diagnostics());
-        Assert.True(Changed(going, goingOn) > 1000, "the run did not move on after the second Escape\n" + game.Diagnostics());
+        var shots = 0;
+        Assert.True(ChildProcess.WaitFor(
+            () =>
+            {
+                var going = Capture($"going-{shots++}");
+                var goingOn = Capture($"going-{shots++}");
+                return !PausePanelShows(goingOn) && Changed(going, goingOn) > 1000;
+            },
+            game.Process,
+            5), "the second Escape did not go on with the run\n" + game.Diagnostics());
 
         // Minimised and restored, the run is paused again (the way back fades in once game time runs again).
         XTool.Run(game.DisplayName, "windowminimize", "--sync", window);
         Thread.Sleep(1000);
         XTool.Run(game.DisplayName, "windowactivate", "--sync", window);
-        Thread.Sleep(900);
-        var restored = Capture("restored");
-        Thread.Sleep(500);
-        var later = Capture("restored-later");
-        Assert.True(PausePanelShows(later), "the run was not paused after minimise and restore\n" + game.Diagnostics());
-        Assert.Equal(0, Changed(restored, later));
-        Assert.NotNull(DimmedMarker(later));
+        // The window is mapped again a moment after it is activated; a picture before then cannot be taken.
+        Thread.Sleep(300);
+        Assert.True(StandsStill(Capture, "restored", PausePanelShows), "the run was not paused after minimise and restore\n" + game.Diagnostics());
+        Assert.NotNull(DimmedMarker(Capture("restored-later")));
 
         // The pause panel's way back leads to the menu, which asks before it quits.
         XTool.Click(game.DisplayName, window, PauseWayBack.X, PauseWayBack.Y);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zembrik.Flow;
+using Zembrik.Levels;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Input;
 using Zembrik.Platform.UI;
@@ -129,6 +130,25 @@ public sealed class WayBackTests
         Assert.True(game.Run.paused, "the run went on under the loading overlay");
         Assert.Equal([SceneNames.Menu], SettleScenes(game));
         Assert.Equal(0, PlayScript.deaths);
+    }
+
+    [Fact]
+    public void Back_pressed_while_a_level_comes_in_leaves_it_to_come_and_then_goes_back_from_its_start()
+    {
+        using var game = TestGame.Start(scene: SceneNames.LevelSelect, prepare: g => TestLevels.Register(g.Engine.Scenes));
+        game.Step();
+        levels.lvlButtonsArray![6].Require<Button>().Press();
+        for (var frame = 0; frame < 120 && game.SceneNames is not [SceneNames.Play, "level7"]; frame++)
+        {
+            WindowEvents.BackPressed(game.Engine);
+            game.Step();
+        }
+        game.StepUntil(() => !game.Engine.Scenes.IsLoading);
+        Assert.Equal([SceneNames.Play, "level7"], game.SceneNames);
+
+        game.Step(30);
+        WindowEvents.BackPressed(game.Engine);
+        Assert.Equal([SceneNames.LevelSelect], SettleScenes(game));
     }
 
     [Fact]
