@@ -53,7 +53,7 @@ internal static class Program
             if (options.Headless)
             {
                 using var session = GameSession.Open(options, Environment.GetEnvironmentVariable);
-                return HeadlessRun.Run(session, options, output, error);
+                return options.Replay is { } replay ? HeadlessReplay.Run(session, replay, output, error) : HeadlessRun.Run(session, options, output, error);
             }
             return Play(options, screenshots, error);
         }

@@ -179,7 +179,7 @@ public static class PlayScene
         Ui.Image(scene, pauseButton.GameObject, "PauseBarRight", new Vector2(Screen.Width - 80, 110), new Vector2(16, 56), Color.White);
         Bind(play, pauseButton.GameObject.AddComponent(new Button { Size = pauseButton.Size }), play.pause);
 
-        var helpButton = Ui.Image(scene, canvas, "HelpButton", new Vector2(100, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
+        var helpButton = Ui.Image(scene, canvas, ContentNames.HelpButton, new Vector2(100, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
         Ui.Label(scene, helpButton.GameObject, "HelpMark", "?", new Vector2(100, 110), 80);
         var help = helpButton.GameObject.AddComponent(new Button { Size = helpButton.Size });
         // The press holds the run at once; the release opens the tutorial over it.

@@ -123,9 +123,9 @@ internal sealed class TestGame : IDisposable
     }
 
     /// <summary>The main menu of a returning player after its first frame, as the menu tests press it.</summary>
-    public static TestGame StartMenu(Action<TestGame>? prepare = null)
+    public static TestGame StartMenu(Action<TestGame>? prepare = null, TempFolder? reuse = null)
     {
-        var game = Start(scene: Zembrik.Flow.SceneNames.Menu, prepare: prepare);
+        var game = Start(scene: Zembrik.Flow.SceneNames.Menu, prepare: prepare, reuse: reuse);
         game.Step();
         return game;
     }
