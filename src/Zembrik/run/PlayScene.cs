@@ -189,6 +189,9 @@ public static class PlayScene
 
         BuildPausePanel(scene, canvas, play);
         BuildTutorial(scene, canvas, play);
+        // Made before the end panels, so it is drawn over the scene and the heads-up display and under them.
+        var shade = Ui.Image(scene, canvas, "EndShade", new Vector2(CentreX, Screen.Height / 2f), new Vector2(Screen.Width, Screen.Height), Color.Clear);
+        play.sceneStill = canvas.AddComponent(new SceneStill { run = play, shade = shade });
         hud.completedName = BuildLevelCompleted(scene, canvas, play, levelText);
         BuildGameOver(scene, canvas, play);
         BuildSounds(scene, play);
@@ -245,13 +248,14 @@ public static class PlayScene
 
     /// <summary>
     /// The game-over screen: the run's score with the best score under it, a "New best!" banner when
-    /// the run beat it, and the buttons. The dead score is drawn over the panel, since it is made after it.
+    /// the run beat it, and the buttons.
     /// </summary>
     private static void BuildGameOver(Scene scene, GameObject canvas, PlayScript play)
     {
         var panel = Ui.Image(scene, canvas, "GameOverPanel", new Vector2(CentreX, 910), new Vector2(880, 860), Palettes.Panel).GameObject;
         Ui.Label(scene, panel, "GameOverTitle", "Game over", new Vector2(CentreX, 688), 104);
-        play.deadscore = Ui.Label(scene, canvas, "DeadScore", "Score: 0", new Vector2(CentreX, 800), 72);
+        // Under the panel, so the score the death routine sets from its first tick shows only with the screen.
+        play.deadscore = Ui.Label(scene, panel, "DeadScore", "Score: 0", new Vector2(CentreX, 800), 72);
         play.deadscore.Enabled = false;
         var best = Ui.Label(scene, panel, "GameOverBest", "", new Vector2(CentreX, 878), 52, Palettes.PanelNote);
         var newBest = Ui.Label(scene, panel, "NewBest", "New best!", new Vector2(CentreX, NewBestY), NewBestCelebration.FontSize);
