@@ -1,4 +1,11 @@
 namespace Zembrik.Platform.Services;
 
 /// <summary>One achievement the games service knows: its identifier, and the title and one-line description its screen shows.</summary>
-public sealed record AchievementInfo(string Id, string Title, string Description);
+/// <param name="Id">The identifier the achievement is reported and kept by.</param>
+/// <param name="Title">The title its screen and its unlock notice show.</param>
+/// <param name="Description">The one line under the title: what it takes.</param>
+/// <param name="Progress">
+/// How far the player is on the way while it is locked ("124 / 200 obstacles"), read by the game's own
+/// reckoning each time the screen opens; null, or a reading of null, leaves the service's reported percentage.
+/// </param>
+public sealed record AchievementInfo(string Id, string Title, string Description, Func<string?>? Progress = null);
