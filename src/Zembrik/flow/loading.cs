@@ -21,7 +21,7 @@ public sealed class loading : Behaviour
         "Like the game? Share Zembrik with friends and relations :)",
         "Try to beat all the levels!!",
         "Don't run into walls!",
-        "Achievements and leaderboards are kept on this computer: no sign-in needed",
+        "Achievements and leaderboards are kept here, no sign-in needed",
         "Loading........",
         "Bum Bum Bum",
         "Check the leaderboards to see how you are doing!!",
