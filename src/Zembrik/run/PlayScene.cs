@@ -47,17 +47,21 @@ public static class PlayScene
     private const float CentreX = Screen.Width / 2f;
     private const float NewBestY = 565f;
 
+    // Seconds the level's title fades over once the run starts.
+    private const float LevelTitleFade = 1.2f;
+
     /// <summary>Builds the scene's objects and wires them to its controllers.</summary>
     public static void Build(Scene scene)
     {
         scene.Create("Setup").AddComponent(new StandaloneStart());
         var play = new PlayScript();
-        BuildWorld(scene, play);
-        BuildHud(scene, play);
+        var camera = BuildWorld(scene, play);
+        BuildHud(scene, play, camera);
         scene.Create("Controller").AddComponent(play);
     }
 
-    private static void BuildWorld(Scene scene, PlayScript play)
+    /// <summary>The world's objects; returns the camera.</summary>
+    private static Camera BuildWorld(Scene scene, PlayScript play)
     {
         var camera = scene.Create(ContentNames.MainCamera);
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -95,6 +99,7 @@ public static class PlayScene
         play.side2 = edges[4];
         play.obstacles = ObstacleTemplates(player);
         play.color = scene.Create("color");
+        return view;
     }
 
     private static GameObject BuildMarker(Scene scene, PlayScript play)
@@ -156,7 +161,7 @@ public static class PlayScene
         return templates;
     }
 
-    private static void BuildHud(Scene scene, PlayScript play)
+    private static void BuildHud(Scene scene, PlayScript play, Camera camera)
     {
         var canvas = scene.Create("Canvas");
         var direction = Ui.Image(scene, canvas, "DirectionButton", new Vector2(CentreX, Screen.Height / 2f), new Vector2(Screen.Width, Screen.Height), Color.Clear);
@@ -170,9 +175,11 @@ public static class PlayScene
         var levelAnimator = levelText.GameObject.AddComponent(new Animator());
         levelAnimator
             .AddState(new AnimationClip("title", 0f))
-            .AddState(new AnimationClip("fade", 1.2f, sample: t => levelText.Color = Color.White.WithAlpha(1f - t)))
+            .AddState(new AnimationClip("fade", LevelTitleFade, sample: t => levelText.Color = Color.White.WithAlpha(1f - t)))
             .AddTransition("title", "fade", parameter: ContentNames.StartedParameter);
         play.leveltext = levelText.GameObject;
+        canvas.AddComponent(new LevelTitlePlace { run = play, title = levelText, prompt = play.starttext, camera = camera, fadeSeconds = LevelTitleFade });
+        BuildLevelProgress(scene, canvas, play);
 
         var pauseButton = Ui.Image(scene, canvas, ContentNames.PauseButton, new Vector2(Screen.Width - 100, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
         Ui.Image(scene, pauseButton.GameObject, "PauseBarLeft", new Vector2(Screen.Width - 120, 110), new Vector2(16, 56), Color.White);
@@ -196,6 +203,20 @@ public static class PlayScene
         BuildGameOver(scene, canvas, play);
         BuildSounds(scene, play);
         play.anim = LoadingOverlay.Build(scene);
+    }
+
+    /// <summary>The level's progress: a thin bar between the corner buttons, the share in percent under it.</summary>
+    private static void BuildLevelProgress(Scene scene, GameObject canvas, PlayScript play)
+    {
+        var bar = scene.Create("LevelProgressBar", parent: canvas).AddComponent(new Slider
+        {
+            Size = new Vector2(620, 14),
+            BackColor = new Color(1, 1, 1, 0.16f),
+        });
+        bar.Transform.Position = new Vector3(CentreX, 96, 0);
+        var percent = Ui.Label(scene, canvas, "LevelProgressPercent", "0%", new Vector2(CentreX, 146), 40, Palettes.PanelNote);
+        percent.Size = new Vector2(300, 52);
+        canvas.AddComponent(new LevelProgress { run = play, bar = bar, percent = percent, startY = TrackBase });
     }
 
     private static void BuildPausePanel(Scene scene, GameObject canvas, PlayScript play)
@@ -224,7 +245,7 @@ public static class PlayScene
     }
 
     /// <summary>
-    /// The level-completed panel: its title, the level's name, and the ways on: the next level (after the
+    /// The level-completed panel: its title, the level's name, the attempts it took, and the ways on: the next level (after the
     /// last one, the level select screen), the same level again, and the level select screen. Returns the
     /// label of the level's name, which the heads-up display keeps in step with the level title.
     /// </summary>
@@ -233,15 +254,17 @@ public static class PlayScene
         var panel = Ui.Image(scene, canvas, "LevelCompleted", new Vector2(CentreX, 950), new Vector2(880, 860), Palettes.Panel).GameObject;
         var title = Ui.Label(scene, panel, "LevelCompletedTitle", "Level completed!", new Vector2(CentreX, 610), 88);
         var name = Ui.Label(scene, panel, "LevelCompletedName", levelTitle.Text, new Vector2(CentreX, 715), 64, Palettes.PanelNote);
+        var attempts = Ui.Label(scene, panel, "LevelCompletedAttempts", "", new Vector2(CentreX, 785), 44, Palettes.PanelNote);
+        canvas.AddComponent(new LevelAttempts { run = play, line = attempts });
         var animator = panel.AddComponent(new Animator());
         animator
             .AddState(new AnimationClip("waiting", 0f))
             .AddState(new AnimationClip("done", 0.5f, sample: t => title.Transform.LocalScale = new Vector3(0.6f + (0.4f * t), 0.6f + (0.4f * t), 1)))
             .AddTransition("waiting", "done", parameter: ContentNames.LevelDoneParameter);
         var size = new Vector2(600, 140);
-        Bind(play, Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 860), size, "Next level", play.LoadNextLevel), null);
-        Bind(play, Ui.Button(scene, panel, "LevelRetryButton", new Vector2(CentreX, 1030), size, "Play again", () => play.loadSceneFromButton(SceneNames.Play)), null);
-        Bind(play, Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1200), size, "Levels", () => play.loadSceneFromButton(SceneNames.LevelSelect)), null);
+        Bind(play, Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 890), size, "Next level", play.LoadNextLevel), null);
+        Bind(play, Ui.Button(scene, panel, "LevelRetryButton", new Vector2(CentreX, 1060), size, "Play again", () => play.loadSceneFromButton(SceneNames.Play)), null);
+        Bind(play, Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1230), size, "Levels", () => play.loadSceneFromButton(SceneNames.LevelSelect)), null);
         play.LevelCompleted = panel;
         return name;
     }
