@@ -254,7 +254,7 @@ public static class PlayScene
         var panel = Ui.Image(scene, canvas, "LevelCompleted", new Vector2(CentreX, 950), new Vector2(880, 860), Palettes.Panel).GameObject;
         var title = Ui.Label(scene, panel, "LevelCompletedTitle", "Level completed!", new Vector2(CentreX, 610), 88);
         var name = Ui.Label(scene, panel, "LevelCompletedName", levelTitle.Text, new Vector2(CentreX, 715), 64, Palettes.PanelNote);
-        var attempts = Ui.Label(scene, panel, "LevelCompletedAttempts", "", new Vector2(CentreX, 785), 44, Palettes.PanelNote);
+        var attempts = Ui.Label(scene, panel, "LevelCompletedAttempts", "", new Vector2(CentreX, 790), 44, Palettes.PanelNote);
         canvas.AddComponent(new LevelAttempts { run = play, line = attempts });
         var animator = panel.AddComponent(new Animator());
         animator
@@ -262,9 +262,9 @@ public static class PlayScene
             .AddState(new AnimationClip("done", 0.5f, sample: t => title.Transform.LocalScale = new Vector3(0.6f + (0.4f * t), 0.6f + (0.4f * t), 1)))
             .AddTransition("waiting", "done", parameter: ContentNames.LevelDoneParameter);
         var size = new Vector2(600, 140);
-        Bind(play, Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 890), size, "Next level", play.LoadNextLevel), null);
-        Bind(play, Ui.Button(scene, panel, "LevelRetryButton", new Vector2(CentreX, 1060), size, "Play again", () => play.loadSceneFromButton(SceneNames.Play)), null);
-        Bind(play, Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1230), size, "Levels", () => play.loadSceneFromButton(SceneNames.LevelSelect)), null);
+        Bind(play, Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 900), size, "Next level", play.LoadNextLevel), null);
+        Bind(play, Ui.Button(scene, panel, "LevelRetryButton", new Vector2(CentreX, 1070), size, "Play again", () => play.loadSceneFromButton(SceneNames.Play)), null);
+        Bind(play, Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1240), size, "Levels", () => play.loadSceneFromButton(SceneNames.LevelSelect)), null);
         play.LevelCompleted = panel;
         return name;
     }

@@ -152,8 +152,11 @@ public sealed class LevelHudTests
         Assert.Equal("Completed in 3 attempts", Attempt(3, tap: true, complete: true));
         Assert.Equal(0, game.Prefs.GetInt(PrefKeys.LevelAttempts(3)));
         // The run goes on past the line and completes again every tick: the panel keeps its count.
-        game.Step(10);
+        game.Step(20);
         Assert.Equal("Completed in 3 attempts", game.Engine.Find("LevelCompletedAttempts")!.Require<TextLabel>().Text);
+        var readable = ReadableTexts.Of(game.Engine);
+        Assert.Contains("Completed in 3 attempts", readable);
+        Assert.Contains("Next level", readable);
         Assert.Equal("Completed on the first attempt", Attempt(3, tap: true, complete: true));
         Assert.Equal(1, game.Prefs.GetInt(PrefKeys.LevelAttempts(5)));
     }
