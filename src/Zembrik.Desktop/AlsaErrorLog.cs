@@ -22,16 +22,14 @@ internal static unsafe class AlsaErrorLog
     private const int MaxArguments = 3;
 
     private static IDebugLog? log;
+    private static bool installed;
 
-    /// <summary>Whether ALSA's messages go to the log; false where there is no ALSA library.</summary>
-    public static bool IsInstalled { get; private set; }
-
-    /// <summary>From now on ALSA's messages go to <paramref name="target"/> as details of the log, each one line.</summary>
+    /// <summary>From now on ALSA's messages go to <paramref name="target"/> as details of the log, each one line; where there is no ALSA library, nothing changes.</summary>
     public static void SendTo(IDebugLog target)
     {
         ArgumentNullException.ThrowIfNull(target);
         log = target;
-        if (IsInstalled)
+        if (installed)
         {
             return;
         }
@@ -42,7 +40,7 @@ internal static unsafe class AlsaErrorLog
             return;
         }
         var set = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, nint, nint, nint, void>, int>)setHandler;
-        IsInstalled = set(&OnError) == 0;
+        installed = set(&OnError) == 0;
     }
 
     /// <summary>
@@ -81,7 +79,7 @@ internal static unsafe class AlsaErrorLog
 
     /// <summary>
     /// Fills in the conversions of a printf format that ALSA's messages use (%s, %c, %d, %i, %u, %x, %p
-    /// with l, ll or z, and %%); from the first other one, or one past <see cref="MaxArguments"/>, the
+    /// with h, l, ll or z, and %%); from the first other one, or one past <see cref="MaxArguments"/>, the
     /// rest of the format stands as it is.
     /// </summary>
     private static void Format(StringBuilder text, string format, ReadOnlySpan<nint> arguments)

@@ -7,7 +7,7 @@ namespace Zembrik.Run;
 
 /// <summary>
 /// How far the marker is from its start to the level's finish line, as a thin bar along the top of the
-/// screen with the share in percent beside it. It follows the controller's level mode from the moment
+/// screen with the share in percent under it. It follows the controller's level mode from the moment
 /// the level is adopted; in endless mode it never shows. It reads the marker and the finish line and
 /// sets only its own bar and label.
 /// </summary>
