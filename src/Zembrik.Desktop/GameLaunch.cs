@@ -33,7 +33,12 @@ internal static class GameLaunch
         var session = GameSession.Open(
             options,
             environment,
-            RaylibAudioDevice.Open,
+            static log =>
+            {
+                var device = RaylibAudioDevice.Open(log);
+                StartupTrace.Mark("audio-device");
+                return device;
+            },
             static toasts => new ClipboardShareSheet(toasts),
             log => reminders = new BackgroundReminders(new SystemdUserTimerScheduler(
                 GameSession.AppName,
@@ -41,6 +46,7 @@ internal static class GameLaunch
                 DataDirectories.Resolve(GameSession.AppName, environment, options.DataDir).Data,
                 reminder => ReminderLine.For(game, reminder, options.DataDir),
                 environment)));
+        StartupTrace.Mark("session");
         try
         {
             if (session.Engine.Audio is RaylibAudioDevice)
@@ -48,7 +54,9 @@ internal static class GameLaunch
                 Sounds.Prepare();
             }
             beforeFirstScene?.Invoke(session);
-            return new Ready(session, GameSetup.TryStart(session.Engine, options.Scene), reminders!);
+            var found = GameSetup.TryStart(session.Engine, options.Scene);
+            StartupTrace.Mark("first-scene");
+            return new Ready(session, found, reminders!);
         }
         catch
         {

@@ -7,7 +7,11 @@ internal static class Program
 {
     private const string RunElsewhere = "Without a display, run the game under xvfb-run, or use --headless.";
 
-    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        StartupTrace.Mark("main");
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The command line: a window by default, a headless run with --headless, the usage with --help.</summary>
     internal static int Run(string[] args, TextWriter output, TextWriter error)
@@ -105,6 +109,7 @@ internal static class Program
         // When the game cannot start, the hidden window closes here, before the message of another copy running opens its own.
         using var window = opening;
         var (ready, sceneFound, reminderScheduler) = preparing.GetAwaiter().GetResult();
+        StartupTrace.Mark("prepared");
         using var session = ready;
         // Disposed before the session: the last reminder handed over logs into the session's log.
         using var reminders = reminderScheduler;

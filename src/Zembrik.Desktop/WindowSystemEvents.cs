@@ -20,7 +20,7 @@ internal static unsafe class WindowSystemEvents
 
     private static readonly string[] Needed =
     [
-        "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetWindowFocusCallback", "glfwSetWindowIconifyCallback",
+        "InitWindow", "glfwInit", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetWindowFocusCallback", "glfwSetWindowIconifyCallback",
     ];
 
     private static readonly Queue<(Vector2 Window, bool Down)> Buttons = new();
@@ -39,6 +39,18 @@ internal static unsafe class WindowSystemEvents
     /// would otherwise hold up the first frame.
     /// </summary>
     public static void FindMeanwhile() => located ??= Task.Run(Locate);
+
+    /// <summary>
+    /// Starts the window system raylib's library opens its window with, ahead of the window, so that
+    /// its monitors can be asked for before the window is made at the size it is shown at; raylib's own
+    /// start of it then finds it started. False where the function cannot be found or fails, which
+    /// leaves the start to raylib.
+    /// </summary>
+    public static bool TryStartEarly()
+    {
+        FindMeanwhile();
+        return located!.Result is { } functions && ((delegate* unmanaged[Cdecl]<int>)functions.Init)() != 0;
+    }
 
     /// <summary>
     /// Puts the callbacks in front of raylib's on its open window. False where raylib's library is
@@ -86,6 +98,7 @@ internal static unsafe class WindowSystemEvents
         }
         var loadedAt = initWindow - (nint)symbols["InitWindow"];
         return new Functions(
+            loadedAt + (nint)symbols["glfwInit"],
             loadedAt + (nint)symbols["glfwGetCurrentContext"],
             loadedAt + (nint)symbols["glfwSetMouseButtonCallback"],
             loadedAt + (nint)symbols["glfwSetWindowFocusCallback"],
@@ -163,5 +176,5 @@ internal static unsafe class WindowSystemEvents
     }
 
     /// <summary>The window system's functions in raylib's library, at their addresses in this process.</summary>
-    private sealed record Functions(nint CurrentContext, nint SetButton, nint SetFocus, nint SetIconify);
+    private sealed record Functions(nint Init, nint CurrentContext, nint SetButton, nint SetFocus, nint SetIconify);
 }
