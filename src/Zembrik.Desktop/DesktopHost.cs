@@ -46,6 +46,9 @@ public sealed class DesktopHost : IDisposable
         remove => lifecycle.FocusLost -= value;
     }
 
+    /// <summary>Raised once the first frame since the window opened is shown: what it did not need can be loaded now.</summary>
+    public event Action? FirstFrameShown;
+
     /// <summary>Raised when the player presses P or a gamepad's Start; the game presses its pause button.</summary>
     public event Action? PausePressed;
 
@@ -137,6 +140,7 @@ public sealed class DesktopHost : IDisposable
         MapInput();
         Engine.RunFrame(seconds);
         (Engine.Audio as RaylibAudioDevice)?.Update();
+        (Engine.Audio as LateAudioDevice)?.Update();
         DrawFrame();
         if (lifecycle.ShouldClose)
         {
@@ -173,6 +177,7 @@ public sealed class DesktopHost : IDisposable
         if (FramesDrawn == 1)
         {
             StartupTrace.Mark(StartupTrace.FirstFrame);
+            FirstFrameShown?.Invoke();
         }
     }
 

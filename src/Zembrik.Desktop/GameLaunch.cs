@@ -1,14 +1,15 @@
 using Zembrik.Desktop.CommandLine;
 using Zembrik.Platform.Services;
-using Zembrik.Shared;
 
 namespace Zembrik.Desktop;
 
 /// <summary>
 /// The game made ready for its window on a worker thread while the window opens on the main one
-/// (<see cref="WindowOpening"/>): the session opened, with its lock, log, sound device and services
-/// (the clipboard's share sheet, the reminder timer), the sounds started and the first scene built. None of it touches the window, and the window's
-/// thread touches the engine only once the task has finished.
+/// (<see cref="WindowOpening"/>): the session opened, with its lock, log and services (the clipboard's
+/// share sheet, the reminder timer), and the first scene built. None of it touches the window, and the
+/// window's thread touches the engine only once the task has finished. The sound device is opened
+/// after the first frame (<see cref="LateAudioDevice"/>): the host's <see cref="DesktopHost.FirstFrameShown"/>
+/// starts it.
 /// </summary>
 internal static class GameLaunch
 {
@@ -33,12 +34,12 @@ internal static class GameLaunch
         var session = GameSession.Open(
             options,
             environment,
-            static log =>
+            static log => new LateAudioDevice(log, static log =>
             {
                 var device = RaylibAudioDevice.Open(log);
                 StartupTrace.Mark("audio-device");
                 return device;
-            },
+            }),
             static toasts => new ClipboardShareSheet(toasts),
             log => reminders = new BackgroundReminders(new SystemdUserTimerScheduler(
                 GameSession.AppName,
@@ -49,10 +50,6 @@ internal static class GameLaunch
         StartupTrace.Mark("session");
         try
         {
-            if (session.Engine.Audio is RaylibAudioDevice)
-            {
-                Sounds.Prepare();
-            }
             beforeFirstScene?.Invoke(session);
             var found = GameSetup.TryStart(session.Engine, options.Scene);
             StartupTrace.Mark("first-scene");

@@ -123,6 +123,7 @@ internal static class Program
         host.FocusLost += () => WindowEvents.FocusLost(engine);
         host.PausePressed += () => WindowEvents.PausePressed(engine);
         host.EscapePressed += () => WindowEvents.EscapePressed(engine);
+        host.FirstFrameShown += () => (engine.Audio as LateAudioDevice)?.OpenMeanwhile();
         host.Open(window);
         while (host.Step())
         {
