@@ -52,6 +52,8 @@ internal static class GameLaunch
         {
             beforeFirstScene?.Invoke(session);
             var found = GameSetup.TryStart(session.Engine, options.Scene);
+            // The first scene's start step, which the first frame would otherwise run while the window waits.
+            session.Engine.RunStarts();
             StartupTrace.Mark("first-scene");
             return new Ready(session, found, reminders!);
         }

@@ -83,6 +83,8 @@ internal static class Program
 
     private static int Play(GameOptions options, List<ScreenshotRequest> screenshots, TextWriter error)
     {
+        // Read from raylib's library while the rest of the start is made, before the window is asked for.
+        WindowSystemEvents.FindMeanwhile();
         // Before the sound device opens, so this is the first thing the player reads, not something
         // under the sound library's complaints.
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)

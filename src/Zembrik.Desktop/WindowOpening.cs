@@ -56,6 +56,7 @@ public sealed class WindowOpening : IDisposable
         Raylib.SetConfigFlags(flags);
         var asked = options is { WindowWidth: { } width, WindowHeight: { } height } ? (width, height) : ((int, int)?)null;
         var (openWidth, openHeight) = asked ?? FittingSize();
+        StartupTrace.Mark("monitor");
         Raylib.InitWindow(openWidth, openHeight, options.Title);
         StartupTrace.Mark("window-open");
         if (!Raylib.IsWindowReady())

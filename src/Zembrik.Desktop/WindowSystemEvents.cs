@@ -35,8 +35,8 @@ internal static unsafe class WindowSystemEvents
 
     /// <summary>
     /// Starts finding the window system's functions in raylib's library on a worker thread, once a
-    /// process: it needs only the library loaded, not the window, and reading the library's symbols
-    /// would otherwise hold up the first frame.
+    /// process: it needs only the library, which it loads, not the window, and reading the library's
+    /// symbols would otherwise hold up the window's opening (see <see cref="TryStartEarly"/>).
     /// </summary>
     public static void FindMeanwhile() => located ??= Task.Run(Locate);
 
@@ -86,6 +86,8 @@ internal static unsafe class WindowSystemEvents
     /// <summary>Where the loaded raylib library has the functions the callbacks are set with, or null where they cannot be found.</summary>
     private static Functions? Locate()
     {
+        // Any call into raylib loads its library; this one only sets what raylib reports.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!OperatingSystem.IsLinux() || RaylibLibraryPath() is not { } path
             || !NativeLibrary.TryLoad(path, out var library) || !NativeLibrary.TryGetExport(library, "InitWindow", out var initWindow))
         {
@@ -130,7 +132,6 @@ internal static unsafe class WindowSystemEvents
     /// <summary>The file raylib's library was loaded from, as the process's memory map names it.</summary>
     private static string? RaylibLibraryPath()
     {
-        // Raylib-cs has loaded the library by the time a window is open.
         foreach (var line in File.ReadLines("/proc/self/maps"))
         {
             var slash = line.IndexOf('/', StringComparison.Ordinal);

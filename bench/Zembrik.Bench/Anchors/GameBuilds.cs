@@ -23,7 +23,7 @@ internal static class GameBuilds
     /// <summary>The native executable.</summary>
     public static string Native => Environment.GetEnvironmentVariable(NativeVariable) is { Length: > 0 } named
         ? named
-        : Path.Combine(Output, "publish", "Zembrik.Desktop");
+        : Path.Combine(Output, "linux-x64", "publish", "Zembrik.Desktop");
 
     /// <summary>Whether the native executable is there to measure.</summary>
     public static bool HasNative => File.Exists(Native);
