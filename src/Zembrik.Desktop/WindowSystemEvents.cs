@@ -49,7 +49,12 @@ internal static unsafe class WindowSystemEvents
     public static bool TryStartEarly()
     {
         FindMeanwhile();
-        return located!.Result is { } functions && ((delegate* unmanaged[Cdecl]<int>)functions.Init)() != 0;
+        if (located!.Result is not { } functions)
+        {
+            return false;
+        }
+        var init = (delegate* unmanaged[Cdecl]<int>)functions.Init;
+        return ComposeTable.Skipped(() => init() != 0);
     }
 
     /// <summary>
