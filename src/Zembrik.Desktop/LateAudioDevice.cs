@@ -10,7 +10,8 @@ namespace Zembrik.Desktop;
 /// open, what the game plays is kept: each source's own voice as it stands (its last play, unless a
 /// stop came after) and the one-shots, and all of it is played when the device opens, so the menu's
 /// music starts a few frames late rather than not at all. From then on everything goes straight to
-/// the device. Call it from the window's thread, but for <see cref="OpenMeanwhile"/>'s worker.
+/// the device. It is called from one thread at a time: the worker that starts the first scene (whose
+/// music plays from its start step), then, once that worker is done, the window's.
 /// </summary>
 internal sealed class LateAudioDevice(IDebugLog log, Func<IDebugLog, IAudioDevice> open) : IAudioDevice, IDisposable
 {

@@ -13,6 +13,26 @@ namespace Zembrik.Bench.Anchors;
 /// </summary>
 internal sealed class ChildRun : IDisposable
 {
+    /// <summary>
+    /// A folder of stand-ins for the per-user service manager's commands, each failing as a machine
+    /// without one does: put first on a measured game's PATH, so that its main menu's reminder, asked
+    /// for at every start of a fresh data folder, leaves no timer behind on the machine.
+    /// </summary>
+    private static readonly Lazy<string> NoServiceManager = new(static () =>
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "no-service-manager")).FullName;
+        foreach (var command in new[] { "systemd-run", "systemctl" })
+        {
+            var path = Path.Combine(folder, command);
+            File.WriteAllText(path, "#!/bin/sh\necho 'Failed to connect to bus: no service manager for benchmarks' >&2\nexit 1\n");
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
+        return folder;
+    });
+
     private readonly Process process;
     private readonly double launched;
     private readonly string? dataFolder;
@@ -78,6 +98,7 @@ internal sealed class ChildRun : IDisposable
                     start.FileName = GameBuilds.Native;
                 }
                 folder = Directory.CreateTempSubdirectory("zembrik-anchor-").FullName;
+                start.Environment["PATH"] = NoServiceManager.Value + ":" + Environment.GetEnvironmentVariable("PATH");
                 start.ArgumentList.Add("--data-dir");
                 start.ArgumentList.Add(folder);
                 foreach (var argument in gameArguments ?? [])
