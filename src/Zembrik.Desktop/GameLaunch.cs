@@ -8,8 +8,7 @@ namespace Zembrik.Desktop;
 /// (<see cref="WindowOpening"/>): the session opened, with its lock, log and services (the clipboard's
 /// share sheet, the reminder timer), and the first scene built. None of it touches the window, and the
 /// window's thread touches the engine only once the task has finished. The sound device is opened
-/// after the first frame (<see cref="LateAudioDevice"/>): the host's <see cref="DesktopHost.FirstFrameShown"/>
-/// starts it.
+/// by the host after its first frame (<see cref="LateAudioDevice"/>).
 /// </summary>
 internal static class GameLaunch
 {

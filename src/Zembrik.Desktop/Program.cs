@@ -57,7 +57,7 @@ internal static class Program
             if (options.Headless)
             {
                 using var session = GameSession.Open(options, Environment.GetEnvironmentVariable);
-                return HeadlessRun.Run(session, options, output, error);
+                return options.Replay is { } replay ? HeadlessReplay.Run(session, replay, output, error) : HeadlessRun.Run(session, options, output, error);
             }
             return Play(options, screenshots, error);
         }
@@ -67,6 +67,18 @@ internal static class Program
             error.WriteLine($"A level of the game cannot be read: {problem.Message}");
             error.Flush();
             return 1;
+        }
+        catch (DataFolderUnusableException problem)
+        {
+            error.WriteLine($"{problem.Message} Give the game a folder it can make with --data-dir.");
+            error.Flush();
+            return 1;
+        }
+        catch (DataFolderLockException problem)
+        {
+            error.WriteLine($"{problem.Message} Remove what stands there, or give the game another folder with --data-dir.");
+            error.Flush();
+            return ExitCodes.AlreadyRunning;
         }
         catch (DataFolderInUseException problem)
         {
@@ -124,8 +136,7 @@ internal static class Program
         using var host = new DesktopHost(engine, new DesktopHostOptions { Screenshots = screenshots, Log = session.Log });
         host.FocusLost += () => WindowEvents.FocusLost(engine);
         host.PausePressed += () => WindowEvents.PausePressed(engine);
-        host.EscapePressed += () => WindowEvents.EscapePressed(engine);
-        host.FirstFrameShown += () => (engine.Audio as LateAudioDevice)?.OpenMeanwhile();
+        host.BackPressed += () => WindowEvents.BackPressed(engine);
         host.Open(window);
         while (host.Step())
         {

@@ -9,7 +9,9 @@ namespace Zembrik.Desktop;
 /// <summary>
 /// The canvas of an open raylib window, drawing in whatever 2D transform and scissor are current. Text
 /// uses a bold sans TrueType font from the system, loaded once at a large size with mipmaps so it stays
-/// smooth when drawn small; without one it falls back to raylib's own font. Shapes are filled by a
+/// smooth when drawn small; without one it falls back to raylib's own font. A line of text is laid out
+/// once and kept (<see cref="GlyphRunCache"/>), so a frame adds its glyphs to the batch without looking
+/// any of them up again; the texts of a frame share one texture and draw together. Shapes are filled by a
 /// shader that takes the vertex colour as it is: raylib's own samples its blank texture at every pixel,
 /// which on a software renderer doubles the cost of a filled pixel.
 /// </summary>
@@ -38,6 +40,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private readonly bool ownsFont;
     private readonly float spacingPerPixel;
     private readonly Shader flat;
+    private readonly GlyphRunCache lines;
     private bool fillingShapes;
 
     /// <summary>Loads the font at <paramref name="fontPath"/>, or raylib's own when it is null or cannot be loaded. The window must be open.</summary>
@@ -56,12 +59,15 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
             ownsFont = true;
             FontFile = atlas.Path;
             log?.Log($"font: {atlas.Path}");
-            return;
         }
-        font = Raylib.GetFontDefault();
-        // raylib's own bitmap font is drawn with a gap of a tenth of its height between letters.
-        spacingPerPixel = 0.1f;
-        log?.Log("font: no TrueType font found, using raylib's own");
+        else
+        {
+            font = Raylib.GetFontDefault();
+            // raylib's own bitmap font is drawn with a gap of a tenth of its height between letters.
+            spacingPerPixel = 0.1f;
+            log?.Log("font: no TrueType font found, using raylib's own");
+        }
+        lines = new GlyphRunCache(font, spacingPerPixel);
     }
 
     /// <summary>The TrueType file in use, or null for raylib's own font.</summary>
@@ -143,10 +149,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     public void DrawText(ReadOnlySpan<byte> utf8, Vector2 topLeft, float fontSize, PlatformColor color)
     {
         EndShapes();
-        fixed (byte* text = utf8)
-        {
-            Raylib.DrawTextEx(font, (sbyte*)text, topLeft, fontSize, fontSize * spacingPerPixel, ToRaylib(color));
-        }
+        lines.For(utf8).Draw(topLeft, fontSize, color);
     }
 
     /// <summary>Goes back to raylib's own shader, drawing the shapes batched so far; the host calls it when the frame's drawing ends.</summary>

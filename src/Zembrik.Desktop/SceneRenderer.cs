@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Zembrik.Flow;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Input;
 using Zembrik.Platform.Rendering;
@@ -35,6 +36,10 @@ public sealed class SceneRenderer(ICanvas canvas)
     private const float RingGap = 6f;
     private const float RingEdge = 4f;
     private const float RingBand = 10f;
+
+    // An obstacle's rim, in world units, and how much of its colour the face inside the rim keeps.
+    private const float ObstacleRim = 0.16f;
+    private const float ObstacleFaceShade = 0.62f;
 
     // How far a trail's drawn edge may stray from its points, in logical pixels.
     private const float RibbonTolerance = 0.5f;
@@ -172,6 +177,18 @@ public sealed class SceneRenderer(ICanvas canvas)
         }
         var mesh = ShapeMeshes.For(renderer.Sprite!, 0.5f * MathF.Max(size.X, size.Y) * view.PixelsPerUnit);
         var colour = renderer.Color;
+        FillWorldMesh(mesh, size, sin, cos, centre, colour);
+        // An obstacle keeps a rim of its own round a deeper face, so it reads as a solid block apart
+        // from the walls in the same colour, whatever colours the player can tell apart.
+        var face = size - new Vector2(2f * ObstacleRim);
+        if (renderer.GameObject.Tag.Contains(ContentNames.ObstacleTag, StringComparison.Ordinal) && face.X > 0f && face.Y > 0f)
+        {
+            FillWorldMesh(mesh, face, sin, cos, centre, new Color(colour.R * ObstacleFaceShade, colour.G * ObstacleFaceShade, colour.B * ObstacleFaceShade, colour.A));
+        }
+    }
+
+    private void FillWorldMesh(Vector2[] mesh, Vector2 size, float sin, float cos, Vector2 centre, Color colour)
+    {
         for (var i = 0; i + 2 < mesh.Length; i += 3)
         {
             Canvas.FillTriangle(

@@ -5,11 +5,13 @@ using Zembrik.Desktop;
 namespace Zembrik.Bench.Anchors;
 
 /// <summary>
-/// One start of a program measured from this bench program: an anchor window (<see cref="WindowChild"/>,
-/// "empty" or "drawing"), the game's Release build run by the dotnet host ("game") or its native
-/// build ("native"), the game on a fresh data folder of its own. Every child writes the steps of its
-/// start with <see cref="StartupTrace"/>, on the monotonic clock this program reads just before it
-/// starts the child, so a step's time counts from the moment the process was asked for.
+/// A child process measured from this bench program. <see cref="Start"/> starts one for a start-up or
+/// memory figure: an anchor window (<see cref="WindowChild"/>, "empty" or "drawing"), the game's Release
+/// build run by the dotnet host ("game") or its native build ("native"), the game on a fresh data
+/// folder of its own; each writes the steps of its start with <see cref="StartupTrace"/>, on the
+/// monotonic clock this program reads just before it starts the child, so a step's time counts from
+/// the moment the process was asked for. <see cref="StartAs"/> starts this bench program as another
+/// child, whose figures <see cref="Read"/> takes from its output.
 /// </summary>
 internal sealed class ChildRun : IDisposable
 {
@@ -46,7 +48,7 @@ internal sealed class ChildRun : IDisposable
         this.dataFolder = dataFolder;
     }
 
-    /// <summary>The programs a child can be.</summary>
+    /// <summary>The programs <see cref="Start"/> can start.</summary>
     public static IReadOnlyList<string> Programs { get; } = ["empty", "drawing", "game", "native"];
 
     /// <summary>Each step of the start written so far, in milliseconds since the child was asked for.</summary>
@@ -59,35 +61,16 @@ internal sealed class ChildRun : IDisposable
     /// </summary>
     public static ChildRun Start(string program, IReadOnlyList<string>? gameArguments = null)
     {
-        var start = new ProcessStartInfo
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.Environment[StartupTrace.Switch] = "1";
+        ProcessStartInfo start;
         string? folder = null;
         switch (program)
         {
             case "empty" or "drawing":
-                // Run as this program was run: its own executable, or the dotnet host with its assembly.
-                var self = Environment.ProcessPath!;
-                if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-                {
-                    start.FileName = self;
-                    start.ArgumentList.Add(typeof(ChildRun).Assembly.Location);
-                }
-                else
-                {
-                    start.FileName = Path.Combine(AppContext.BaseDirectory, "Zembrik.Bench");
-                }
                 var (width, height) = WindowChild.FittingSize();
-                foreach (var argument in new[] { WindowChild.Verb, program, string.Create(CultureInfo.InvariantCulture, $"{width}x{height}") })
-                {
-                    start.ArgumentList.Add(argument);
-                }
+                start = ThisProgram(WindowChild.Verb, [program, string.Create(CultureInfo.InvariantCulture, $"{width}x{height}")]);
                 break;
             case "game" or "native":
+                start = NewStart();
                 if (program == "game")
                 {
                     start.FileName = "dotnet";
@@ -109,11 +92,22 @@ internal sealed class ChildRun : IDisposable
             default:
                 throw new ArgumentException($"There is no child program '{program}'.", nameof(program));
         }
+        start.Environment[StartupTrace.Switch] = "1";
         var launched = StartupTrace.NowMilliseconds;
         var process = Process.Start(start) ?? throw new InvalidOperationException("The child could not be started.");
         process.OutputDataReceived += static (_, _) => { };
         process.BeginOutputReadLine();
         return new ChildRun(process, launched, folder);
+    }
+
+    /// <summary>Starts this bench program as the child that <paramref name="verb"/> names, with its arguments.</summary>
+    public static ChildRun StartAs(string verb, params string[] arguments)
+    {
+        var launched = StartupTrace.NowMilliseconds;
+        var process = Process.Start(ThisProgram(verb, arguments)) ?? throw new InvalidOperationException("The child could not be started.");
+        process.ErrorDataReceived += static (_, _) => { };
+        process.BeginErrorReadLine();
+        return new ChildRun(process, launched, null);
     }
 
     /// <summary>Waits for the child's first full-size frame and returns its time since the child was asked for, in milliseconds.</summary>
@@ -137,6 +131,19 @@ internal sealed class ChildRun : IDisposable
         throw new InvalidOperationException($"The child ended before its first frame (exit code {(process.WaitForExit(5000) ? process.ExitCode : -1)}).");
     }
 
+    /// <summary>Waits for the output line of a <see cref="StartAs"/> child starting with <paramref name="key"/> and returns its number.</summary>
+    public double Read(string key)
+    {
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.StartsWith(key + " ", StringComparison.Ordinal))
+            {
+                return double.Parse(line[(key.Length + 1)..], CultureInfo.InvariantCulture);
+            }
+        }
+        throw new InvalidOperationException($"The child ended without printing '{key}' (exit code {(process.WaitForExit(5000) ? process.ExitCode : -1)}).");
+    }
+
     /// <summary>The child's peak resident set so far, in KiB.</summary>
     public double PeakResidentKiB()
     {
@@ -150,7 +157,7 @@ internal sealed class ChildRun : IDisposable
         throw new InvalidOperationException("The child's peak memory is not in its status.");
     }
 
-    /// <summary>Ends the child and removes its data folder.</summary>
+    /// <summary>Ends the child if it still runs and removes its data folder.</summary>
     public void Dispose()
     {
         if (!process.HasExited)
@@ -164,5 +171,34 @@ internal sealed class ChildRun : IDisposable
         {
             Directory.Delete(dataFolder, recursive: true);
         }
+    }
+
+    private static ProcessStartInfo NewStart() => new()
+    {
+        RedirectStandardOutput = true,
+        RedirectStandardError = true,
+        UseShellExecute = false,
+    };
+
+    /// <summary>This bench program as it was run (its own executable, or the dotnet host with its assembly), as the child <paramref name="verb"/> names.</summary>
+    private static ProcessStartInfo ThisProgram(string verb, IEnumerable<string> arguments)
+    {
+        var start = NewStart();
+        var self = Environment.ProcessPath!;
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            start.FileName = self;
+            start.ArgumentList.Add(typeof(ChildRun).Assembly.Location);
+        }
+        else
+        {
+            start.FileName = Path.Combine(AppContext.BaseDirectory, "Zembrik.Bench");
+        }
+        start.ArgumentList.Add(verb);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        return start;
     }
 }

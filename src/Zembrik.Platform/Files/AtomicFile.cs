@@ -22,7 +22,8 @@ public static class AtomicFile
         var temp = TempPathFor(path, Environment.ProcessId);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Opened without blocking: a FIFO left at the temporary name fails the write instead of hanging it.
+            using (var stream = RegularFile.OpenForWriting(temp, append: false))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);

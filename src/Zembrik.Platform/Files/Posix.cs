@@ -12,8 +12,11 @@ namespace Zembrik.Platform.Files;
 internal static partial class Posix
 {
     private const int ORdOnly = 0x0;
+    private const int OWrOnly = 0x1;
     private const int ORdWr = 0x2;
     private const int OCreat = 0x40;
+    private const int OTrunc = 0x200;
+    private const int OAppend = 0x400;
     private const int ONonBlock = 0x800;
     private const int OCloExec = 0x80000;
 
@@ -33,6 +36,7 @@ internal static partial class Posix
     private const int LockNonBlocking = 4;
 
     private const int ENoEnt = 2;
+    private const int ENoDeviceOrAddress = 6;
     private const int EAgain = 11;
     private const int EAccess = 13;
     private const int ENotDir = 20;
@@ -43,9 +47,26 @@ internal static partial class Posix
     public static SafeFileHandle OpenForReadingWithoutBlocking(string path) =>
         Open(path, ORdOnly | ONonBlock | OCloExec, 0);
 
-    /// <summary>Opens or creates <paramref name="path"/> for reading and writing, mode 0644.</summary>
+    /// <summary>
+    /// Opens or creates <paramref name="path"/> for writing without waiting for a reader (a FIFO would
+    /// block a plain open, and one with no reader fails at once), mode 0666 less the umask; emptied
+    /// first, or with every write going to its end.
+    /// </summary>
+    public static SafeFileHandle OpenForWritingWithoutBlocking(string path, bool append)
+    {
+        var fd = open(path, OWrOnly | OCreat | ONonBlock | OCloExec | (append ? OAppend : OTrunc), 0x1B6);
+        if (fd < 0)
+        {
+            // What a FIFO with no reader (or a device with nothing behind it) answers a write-only open.
+            var error = Marshal.GetLastPInvokeError();
+            throw error == ENoDeviceOrAddress ? new NotARegularFileException(path) : Failure(error, path);
+        }
+        return new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    /// <summary>Opens or creates <paramref name="path"/> for reading and writing without waiting, mode 0644.</summary>
     public static SafeFileHandle OpenOrCreate(string path) =>
-        Open(path, ORdWr | OCreat | OCloExec, 0x1A4);
+        Open(path, ORdWr | OCreat | ONonBlock | OCloExec, 0x1A4);
 
     /// <summary>True when the open file is a regular file (not a FIFO, device, socket or folder).</summary>
     public static unsafe bool IsRegularFile(SafeFileHandle handle, string path)

@@ -48,6 +48,36 @@ public static class RegularFile
         return buffer;
     }
 
+    /// <summary>
+    /// Opens or creates the regular file at <paramref name="path"/> for writing, emptied first or, with
+    /// <paramref name="append"/>, written at its end. The open does not block, so a FIFO at the path
+    /// costs nothing: it throws <see cref="NotARegularFileException"/> for anything that is not a regular
+    /// file, and <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> when the file cannot be opened.
+    /// </summary>
+    public static FileStream OpenForWriting(string path, bool append)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!OperatingSystem.IsLinux())
+        {
+            if (Directory.Exists(path))
+            {
+                throw new NotARegularFileException(path);
+            }
+            return new FileStream(path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+        }
+        var handle = Checked(Posix.OpenForWritingWithoutBlocking(path, append), path);
+        try
+        {
+            return new FileStream(handle, FileAccess.Write, bufferSize: 0);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
     private static SafeFileHandle Open(string path)
     {
         if (!OperatingSystem.IsLinux())
@@ -58,7 +88,12 @@ public static class RegularFile
             }
             return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         }
-        var handle = Posix.OpenForReadingWithoutBlocking(path);
+        return Checked(Posix.OpenForReadingWithoutBlocking(path), path);
+    }
+
+    // The type is asked of the open file, not of the path: whatever was swapped in since a look counts.
+    private static SafeFileHandle Checked(SafeFileHandle handle, string path)
+    {
         try
         {
             if (!Posix.IsRegularFile(handle, path))

@@ -20,7 +20,8 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>
     /// Takes the lock of the app named <paramref name="appName"/> on <paramref name="folder"/>, which must exist. Returns null when another open
     /// lock holds it (another copy of the game runs on the folder). Throws <see cref="IOException"/> or
-    /// <see cref="UnauthorizedAccessException"/> when the lock file cannot be made or opened.
+    /// <see cref="UnauthorizedAccessException"/> when the lock file cannot be made or opened, and
+    /// <see cref="NotARegularFileException"/> when something that is not a file stands at its name.
     /// </summary>
     public static DataFolderLock? TryTake(string folder, string appName)
     {
@@ -40,6 +41,11 @@ public sealed class DataFolderLock : IDisposable
         var handle = Posix.OpenOrCreate(path);
         try
         {
+            // A lock on a FIFO or a device would be no lock on the folder's file.
+            if (!Posix.IsRegularFile(handle, path))
+            {
+                throw new NotARegularFileException(path);
+            }
             return Posix.TryLockExclusive(handle, path) ? new DataFolderLock(handle) : Release(handle);
         }
         catch

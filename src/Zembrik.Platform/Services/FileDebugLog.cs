@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zembrik.Platform.Files;
 
 namespace Zembrik.Platform.Services;
 
@@ -7,8 +8,9 @@ namespace Zembrik.Platform.Services;
 /// The desktop debug log: appends each message as one time-stamped line to the app's NAME.log in the
 /// given folder, flushed line by line so that a crash keeps everything logged before it. A line that
 /// would take the file past <see cref="MaxFileBytes"/> first moves it to NAME.log.1 (replacing the
-/// older one), so the log never holds more than twice that. When the file cannot be opened or written
-/// the log says so once on stderr and goes on there; it never throws. Used from the main thread only.
+/// older one), so the log never holds more than twice that. When the file cannot be opened or written,
+/// or something that is not a regular file stands at either name, the log says so once on stderr and
+/// goes on there; it never throws and never waits on a FIFO. Used from the main thread only.
 /// </summary>
 public sealed class FileDebugLog : IDebugLog, IDisposable
 {
@@ -108,9 +110,10 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
 
     private void OpenFile()
     {
-        // Shared so the file can be followed (tail -f) or read while open.
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        size = stream.CanSeek ? stream.Length : 0;
+        // Opened as the save files are: without blocking, and only a regular file, so a FIFO or a
+        // device at the path costs the log, not the start. Shared, so it can be followed (tail -f).
+        var stream = RegularFile.OpenForWriting(FilePath, append: true);
+        size = stream.Length;
         file = new StreamWriter(stream, Utf8);
     }
 
@@ -118,6 +121,11 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
     {
         file!.Dispose();
         file = null;
+        // Only a previous log is replaced: whatever else stands at its name is not the log's to remove.
+        if (FileEntry.Examine(OldFilePath).Kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            throw new NotARegularFileException(OldFilePath);
+        }
         File.Move(FilePath, OldFilePath, overwrite: true);
         OpenFile();
     }

@@ -11,8 +11,10 @@ namespace Zembrik.Platform.Services;
 /// achievement ID progress 45.5
 /// score ID 30 2026-12-23T17:36:03.1230000+00:00
 /// </code>
-/// Times are UTC in the round-trip form, progress in its shortest round-trip form. Any other line, or
-/// another header, makes the whole file damaged.
+/// Times are UTC in the round-trip form, progress in its shortest round-trip form. A reader takes what
+/// an editor may have done to the file (a byte-order mark, CRLF line ends, no break after the last
+/// line) and keeps every line it does not read as it stands, to be written back after the records:
+/// a small flaw costs that line, not the file.
 /// </summary>
 internal static class GamesRecordFile
 {
@@ -21,8 +23,12 @@ internal static class GamesRecordFile
 
     private const string Header = "zembrik-games 1";
 
-    /// <summary>The file's text for these records, in the order given.</summary>
-    public static byte[] Write(IEnumerable<AchievementRecord> achievements, IEnumerable<ScoreRecord> scores)
+    private static ReadOnlySpan<byte> HeaderBytes => "zembrik-games 1"u8;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The file's text for these records, in the order given, and then the lines kept unread.</summary>
+    public static byte[] Write(IEnumerable<AchievementRecord> achievements, IEnumerable<ScoreRecord> scores, IReadOnlyList<byte[]> unread)
     {
         var text = new StringBuilder(Header).Append('\n');
         foreach (var (id, progress, unlocked) in achievements)
@@ -44,50 +50,86 @@ internal static class GamesRecordFile
                 .Append(entry.Score.ToString(CultureInfo.InvariantCulture)).Append(' ')
                 .Append(Time(entry.Time)).Append('\n');
         }
-        return Encoding.UTF8.GetBytes(text.ToString());
+        var records = Encoding.UTF8.GetBytes(text.ToString());
+        if (unread.Count == 0)
+        {
+            return records;
+        }
+        var bytes = new List<byte>(records.Length + unread.Sum(static line => line.Length + 1));
+        bytes.AddRange(records);
+        foreach (var line in unread)
+        {
+            bytes.AddRange(line);
+            bytes.Add((byte)'\n');
+        }
+        return [.. bytes];
     }
 
-    /// <summary>Reads the records of a file's bytes; false when the file is not one this writer could have made.</summary>
-    public static bool TryRead(byte[] bytes, out List<AchievementRecord> achievements, out List<ScoreRecord> scores)
+    /// <summary>
+    /// Reads the records of a file's bytes into the three lists: the records it reads, and each other
+    /// line, without its line end, as it stands (a header of another version is such a line). False
+    /// when nothing in the file reads, neither the header nor a record: no file this writer made.
+    /// </summary>
+    public static bool TryRead(byte[] bytes, out List<AchievementRecord> achievements, out List<ScoreRecord> scores, out List<byte[]> unread)
     {
         achievements = [];
         scores = [];
-        string text;
+        unread = [];
+        var rest = bytes.AsSpan();
+        if (rest.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            rest = rest[3..];
+        }
+        var anyRead = false;
+        while (!rest.IsEmpty)
+        {
+            var end = rest.IndexOf((byte)'\n');
+            var line = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? [] : rest[(end + 1)..];
+            if (line.EndsWith((ReadOnlySpan<byte>)[(byte)'\r']))
+            {
+                line = line[..^1];
+            }
+            // A header where it should not be is the writer's own line all the same: the writer puts one first.
+            if (line.SequenceEqual(HeaderBytes) || TryReadRecord(line, achievements, scores))
+            {
+                anyRead = true;
+            }
+            else if (!line.IsEmpty)
+            {
+                unread.Add(line.ToArray());
+            }
+        }
+        return anyRead;
+    }
+
+    private static bool TryReadRecord(ReadOnlySpan<byte> bytes, List<AchievementRecord> achievements, List<ScoreRecord> scores)
+    {
+        string line;
         try
         {
-            text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
+            line = StrictUtf8.GetString(bytes);
         }
         catch (DecoderFallbackException)
         {
             return false;
         }
-        var lines = text.Split('\n');
-        // Written with a line break after every line: the last piece is empty.
-        if (lines.Length < 2 || lines[0] != Header || lines[^1].Length != 0)
+        switch (line.Split(' '))
         {
-            return false;
+            case ["achievement", { Length: > 0 } id, "unlocked", var at] when TryTime(at, out var time):
+                achievements.Add(new AchievementRecord(id, 100, time));
+                return true;
+            case ["achievement", { Length: > 0 } id, "progress", var value]
+                when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var progress) && progress is >= 0 and < 100:
+                achievements.Add(new AchievementRecord(id, progress, null));
+                return true;
+            case ["score", { Length: > 0 } id, var value, var at]
+                when long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var score) && TryTime(at, out var time):
+                scores.Add(new ScoreRecord(id, new LeaderboardEntry(score, time)));
+                return true;
+            default:
+                return false;
         }
-        for (var i = 1; i < lines.Length - 1; i++)
-        {
-            var fields = lines[i].Split(' ');
-            switch (fields)
-            {
-                case ["achievement", { Length: > 0 } id, "unlocked", var at] when TryTime(at, out var time):
-                    achievements.Add(new AchievementRecord(id, 100, time));
-                    break;
-                case ["achievement", { Length: > 0 } id, "progress", var value]
-                    when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var progress) && progress is >= 0 and < 100:
-                    achievements.Add(new AchievementRecord(id, progress, null));
-                    break;
-                case ["score", { Length: > 0 } id, var value, var at]
-                    when long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var score) && TryTime(at, out var time):
-                    scores.Add(new ScoreRecord(id, new LeaderboardEntry(score, time)));
-                    break;
-                default:
-                    return false;
-            }
-        }
-        return true;
     }
 
     private static string Time(DateTimeOffset time) => time.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture);
@@ -95,4 +137,3 @@ internal static class GamesRecordFile
     private static bool TryTime(string text, out DateTimeOffset time) =>
         DateTimeOffset.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out time);
 }
-

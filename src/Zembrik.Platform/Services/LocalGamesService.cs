@@ -14,9 +14,10 @@ namespace Zembrik.Platform.Services;
 /// Reports can come every tick, so a report that changes nothing (an achievement already unlocked, a
 /// progress no higher than before) costs one look-up: no allocation, no write. A change is written at
 /// the end of the tick it came in, or when the next scene has loaded, or by <see cref="Flush"/> at the
-/// end of the program run, whichever comes first; never more than once a tick. A damaged file is moved
-/// aside and the service starts empty; a file that cannot be read at all is never written over.
-/// Records of identifiers this build does not configure are kept as they were.
+/// end of the program run, whichever comes first; never more than once a tick. A file in which nothing
+/// reads is moved aside and the service starts empty; lines that do not read are kept as they stand and
+/// written back; a file that cannot be read at all is never written over. Records of identifiers this
+/// build does not configure are kept as they were.
 /// </remarks>
 public sealed class LocalGamesService : IGamesService
 {
@@ -29,16 +30,18 @@ public sealed class LocalGamesService : IGamesService
     private readonly IDebugLog log;
     private readonly TimeProvider time;
     private readonly string folder;
+    private readonly GuardedFile file;
     private readonly List<AchievementState> achievements = [];
     private readonly Dictionary<string, AchievementState> byId = new(StringComparer.Ordinal);
     private readonly string[] ids;
     private readonly Dictionary<string, (LeaderboardInfo Info, List<LeaderboardEntry> BestFirst)> boards = new(StringComparer.Ordinal);
     private readonly List<AchievementRecord> foreignAchievements = [];
     private readonly List<ScoreRecord> foreignScores = [];
+    private readonly List<byte[]> unreadLines = [];
     private readonly Dictionary<string, int> unknownReports = new(StringComparer.Ordinal);
     private bool dirty;
     private bool writeFailedSinceChange;
-    private bool unreadable;
+    private bool refusalLogged;
     private bool debugLog;
 
     /// <summary>
@@ -55,6 +58,7 @@ public sealed class LocalGamesService : IGamesService
         this.log = log;
         this.time = time ?? TimeProvider.System;
         folder = dataFolder;
+        file = new GuardedFile(Path.Combine(dataFolder, FileName), GamesRecordFile.MaxBytes);
         foreach (var info in configuration.Achievements)
         {
             var state = new AchievementState(info);
@@ -74,7 +78,7 @@ public sealed class LocalGamesService : IGamesService
     }
 
     /// <summary>The file's path.</summary>
-    public string FilePath => Path.Combine(folder, FileName);
+    public string FilePath => file.Path;
 
     /// <summary>The local player's name, as the leaderboard shows it.</summary>
     public string PlayerName { get; } = LocalPlayerName();
@@ -239,49 +243,49 @@ public sealed class LocalGamesService : IGamesService
 
     private static void Insert(List<LeaderboardEntry> bestFirst, LeaderboardEntry entry)
     {
-        // After every entry at least as good: equal scores stay in the order they came.
-        var at = bestFirst.FindIndex(e => e.Score < entry.Score);
-        bestFirst.Insert(at < 0 ? bestFirst.Count : at, entry);
+        // After every entry at least as good, so equal scores stay in the order they came: the first
+        // entry worse than this one, found by halving.
+        var (low, high) = (0, bestFirst.Count);
+        while (low < high)
+        {
+            var middle = low + ((high - low) / 2);
+            if (bestFirst[middle].Score >= entry.Score)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+        bestFirst.Insert(low, entry);
     }
 
     private void Load()
     {
-        var path = FilePath;
-        var entry = FileEntry.Examine(path);
-        if (entry.Kind == FileKind.Missing)
+        var read = file.Read();
+        switch (read.Outcome)
         {
+            case ReadOutcome.Missing:
+                return;
+            case ReadOutcome.Unreadable:
+                log.Log($"games: cannot read {FilePath} ({read.Problem}); it is left as it is, and this run's achievements and scores are kept in memory only");
+                return;
+        }
+        // Too long a file is no file this service wrote: damaged, like one in which nothing reads.
+        if (read.Outcome == ReadOutcome.TooLarge || !GamesRecordFile.TryRead(read.Bytes, out var achievementRecords, out var scoreRecords, out var unread))
+        {
+            log.Log(file.TryMoveAside(time, out var aside)
+                ? $"games: {FilePath} is damaged; moved it aside to {aside}"
+                : $"games: {FilePath} is damaged and could not be moved aside: {aside}");
             return;
         }
-        if (entry.Kind != FileKind.Regular)
+        if (unread.Count > 0)
         {
-            Unreadable(path, entry.Kind == FileKind.NotRegular ? "it is not a regular file" : "it cannot be examined");
-            return;
+            log.Log($"games: {FilePath} has {unread.Count.ToString(CultureInfo.InvariantCulture)} lines that do not read; they are kept as they are");
         }
-        byte[]? bytes;
-        try
-        {
-            // Too long a file is no file this service wrote: damaged, like one that does not parse.
-            bytes = entry.Length > GamesRecordFile.MaxBytes ? null : RegularFile.ReadAll(path, GamesRecordFile.MaxBytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Unreadable(path, e.Message);
-            return;
-        }
-        if (bytes is null || !GamesRecordFile.TryRead(bytes, out var achievementRecords, out var scoreRecords))
-        {
-            log.Log(DamagedFile.TryMoveAside(path, time, out var aside)
-                ? $"games: {path} is damaged; moved it aside to {aside}"
-                : $"games: {path} is damaged and could not be moved aside: {aside}");
-            return;
-        }
+        unreadLines.AddRange(unread);
         Adopt(achievementRecords, scoreRecords);
-    }
-
-    private void Unreadable(string path, string why)
-    {
-        unreadable = true;
-        log.Log($"games: cannot read {path} ({why}); it is left as it is, and this run's achievements and scores are kept in memory only");
     }
 
     private void Adopt(List<AchievementRecord> achievementRecords, List<ScoreRecord> scoreRecords)
@@ -308,41 +312,46 @@ public sealed class LocalGamesService : IGamesService
         {
             if (boards.TryGetValue(record.Id, out var board))
             {
-                Insert(board.BestFirst, record.Entry);
+                board.BestFirst.Add(record.Entry);
             }
             else
             {
                 foreignScores.Add(record);
             }
         }
+        // Sorted once, stably, so equal scores keep the file's order, as inserting each in turn would.
+        foreach (var (_, bestFirst) in boards.Values)
+        {
+            var sorted = bestFirst.OrderByDescending(static e => e.Score).ToList();
+            bestFirst.Clear();
+            bestFirst.AddRange(sorted);
+        }
     }
 
     private void Write()
     {
-        var path = FilePath;
-        if (unreadable)
-        {
-            // Logged when the read failed; the player's file stays as it is.
-            dirty = false;
-            return;
-        }
         var known = achievements
             .Where(static a => a.IsUnlocked || a.Progress > 0)
             .Select(static a => new AchievementRecord(a.Info.Id, a.Progress, a.UnlockedAt));
         var scores = boards.Values.SelectMany(static b => b.BestFirst.Select(e => new ScoreRecord(b.Info.Id, e)));
-        var bytes = GamesRecordFile.Write(known.Concat(foreignAchievements), scores.Concat(foreignScores));
-        try
+        var bytes = GamesRecordFile.Write(known.Concat(foreignAchievements), scores.Concat(foreignScores), unreadLines);
+        switch (file.Write(bytes, out var problem))
         {
-            AtomicFile.Write(path, bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            if (!writeFailedSinceChange)
-            {
-                log.Log($"games: could not save {path}: {e.Message}");
-            }
-            writeFailedSinceChange = true;
-            return;
+            case WriteOutcome.Refused:
+                // The player's file stays as it is; a read that failed has said why.
+                if (!refusalLogged)
+                {
+                    refusalLogged = true;
+                    log.Log($"games: not writing {FilePath}: {problem}");
+                }
+                break;
+            case WriteOutcome.Failed:
+                if (!writeFailedSinceChange)
+                {
+                    log.Log($"games: could not save {FilePath}: {problem}");
+                }
+                writeFailedSinceChange = true;
+                return;
         }
         dirty = false;
     }
@@ -353,9 +362,11 @@ public sealed class LocalGamesService : IGamesService
         var probe = Path.Combine(folder, ".signin." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
         try
         {
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            // Opened without blocking, so a FIFO at the probe's name costs nothing.
+            using (RegularFile.OpenForWriting(probe, append: false))
             {
             }
+            File.Delete(probe);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

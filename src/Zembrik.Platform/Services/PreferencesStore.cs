@@ -22,6 +22,8 @@ public sealed class PreferencesStore : IPreferences
     private const string FloatType = "float";
     private const string StringType = "string";
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     /// <summary>The most bytes a preferences file is read to; the game's own file is a few hundred bytes.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
@@ -29,11 +31,12 @@ public sealed class PreferencesStore : IPreferences
     private readonly IDebugLog log;
     private readonly TimeProvider clock;
 
+    private readonly GuardedFile file;
+
     // A failed write is not repeated every frame: it waits for the next change or a forced flush.
     private bool writeFailedSinceChange;
 
-    // The file exists but could not be read at start: it is never replaced.
-    private bool unreadable;
+    // A file that could not be read stands there: it is never replaced, and that is said once.
     private bool refusalLogged;
 
     /// <summary>
@@ -53,12 +56,12 @@ public sealed class PreferencesStore : IPreferences
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
         this.clock = clock;
-        FilePath = Path.Combine(Path.GetFullPath(configFolder), FileName);
+        file = new GuardedFile(Path.Combine(Path.GetFullPath(configFolder), FileName), MaxFileBytes);
         Load();
     }
 
     /// <summary>The full path of the preferences file.</summary>
-    public string FilePath { get; }
+    public string FilePath => file.Path;
 
     /// <summary>True when a value has changed since the file was last written.</summary>
     public bool IsDirty { get; private set; }
@@ -131,7 +134,7 @@ public sealed class PreferencesStore : IPreferences
     /// Writes the file when a value has changed since the last write. A write that fails is logged
     /// once and not tried again until a value changes, or until a flush with
     /// <paramref name="force"/> (the one at quit), which always tries when there is something to
-    /// write. A file that could not be read at start is never written; that is logged once. Never throws.
+    /// write. A file that could not be read is never written over; that is logged once. Never throws.
     /// </summary>
     public void Flush(bool force = false)
     {
@@ -139,28 +142,39 @@ public sealed class PreferencesStore : IPreferences
         {
             return;
         }
-        if (unreadable)
-        {
-            if (!refusalLogged)
-            {
-                refusalLogged = true;
-                log.Log($"preferences: not writing {FilePath}, which could not be read at start; the changes stay in memory");
-            }
-            return;
-        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            AtomicFile.Write(FilePath, Serialize());
-            IsDirty = false;
-            writeFailedSinceChange = false;
-            WriteCount++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            writeFailedSinceChange = true;
-            log.Log($"preferences: cannot write {FilePath}: {e.Message}");
+            WriteFailed(e.Message);
+            return;
         }
+        switch (file.Write(Serialize(), out var problem))
+        {
+            case WriteOutcome.Refused:
+                if (!refusalLogged)
+                {
+                    refusalLogged = true;
+                    log.Log($"preferences: not writing {FilePath}, which this run could not read; the changes stay in memory");
+                }
+                return;
+            case WriteOutcome.Failed:
+                WriteFailed(problem);
+                return;
+            case WriteOutcome.Written:
+                WriteCount++;
+                break;
+        }
+        IsDirty = false;
+        writeFailedSinceChange = false;
+    }
+
+    private void WriteFailed(string problem)
+    {
+        writeFailedSinceChange = true;
+        log.Log($"preferences: cannot write {FilePath}: {problem}");
     }
 
     private void Change(string key, object value)
@@ -172,29 +186,20 @@ public sealed class PreferencesStore : IPreferences
 
     private void Load()
     {
-        byte[]? bytes;
-        try
+        var read = file.Read();
+        switch (read.Outcome)
         {
-            bytes = RegularFile.ReadAll(FilePath, MaxFileBytes);
+            case ReadOutcome.Missing:
+                return;
+            case ReadOutcome.Unreadable:
+                // What could not be read may still hold the player's values: it stays where it is, untouched.
+                log.Log($"preferences: cannot read {FilePath} ({read.Problem}); starting with no preferences and leaving the file as it is, so changes are kept in memory only");
+                return;
+            case ReadOutcome.TooLarge:
+                MoveAside($"holds more than the {MaxFileBytes} bytes a preferences file can");
+                return;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // What could not be read may still hold the player's values: it stays where it is, untouched.
-            unreadable = true;
-            log.Log($"preferences: cannot read {FilePath} ({e.Message}); starting with no preferences and leaving the file as it is, so changes are kept in memory only");
-            return;
-        }
-
-        if (bytes is null)
-        {
-            MoveAside($"holds more than the {MaxFileBytes} bytes a preferences file can");
-            return;
-        }
-        if (!TrySalvage(bytes, values))
+        if (!TrySalvage(read.Bytes, values))
         {
             MoveAside("is damaged");
             // What was salvaged is not on disk any more: the next flush writes it.
@@ -204,24 +209,12 @@ public sealed class PreferencesStore : IPreferences
 
     private void MoveAside(string damage)
     {
-        var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = FilePath + ".damaged-" + stamp;
         var kept = values.Count == 0
             ? "started with no preferences"
             : $"kept the {values.Count.ToString(CultureInfo.InvariantCulture)} values that still read";
-        try
-        {
-            for (var n = 1; File.Exists(aside); n++)
-            {
-                aside = FilePath + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            }
-            File.Move(FilePath, aside, overwrite: false);
-            log.Log($"preferences: {FilePath} {damage}; moved it to {aside} and {kept}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Log($"preferences: {FilePath} {damage} and could not be moved to {aside} ({e.Message}); {kept}");
-        }
+        log.Log(file.TryMoveAside(clock, out var aside)
+            ? $"preferences: {FilePath} {damage}; moved it to {aside} and {kept}"
+            : $"preferences: {FilePath} {damage} and could not be moved aside ({aside}); {kept}, and the file is not written over");
     }
 
     /// <summary>
@@ -232,7 +225,8 @@ public sealed class PreferencesStore : IPreferences
     /// </summary>
     private static bool TrySalvage(byte[] bytes, Dictionary<string, object> into)
     {
-        var reader = new Utf8JsonReader(bytes);
+        // A byte-order mark is no part of the JSON text, but editors put one in front of it.
+        var reader = new Utf8JsonReader(bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsSpan(Utf8Bom.Length) : bytes);
         var whole = true;
         try
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zembrik.Flow;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.UI;
 
@@ -13,24 +14,16 @@ internal sealed class CompletedCount : Behaviour
 
     protected override void Frame()
     {
-        var records = levels.levelsArray;
-        if (records is null)
+        if (levels.levelsArray is null)
         {
             return;
         }
-        var completed = 0;
-        foreach (var record in records)
-        {
-            if (record.completed)
-            {
-                completed++;
-            }
-        }
+        var completed = levels.CompletedLevels();
         // Counted every frame, since the records may be replaced, but the text is made only when it changes.
         if (completed != shown)
         {
             shown = completed;
-            label.Text = completed.ToString(CultureInfo.InvariantCulture) + " of " + records.Count.ToString(CultureInfo.InvariantCulture) + " completed";
+            label.Text = completed.ToString(CultureInfo.InvariantCulture) + " of " + SceneNames.LevelCount.ToString(CultureInfo.InvariantCulture) + " completed";
         }
     }
 }

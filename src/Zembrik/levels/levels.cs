@@ -18,7 +18,7 @@ namespace Zembrik.Levels;
 /// start step builds the grid of level buttons from the first one, which the content places in a
 /// y-up screen layer: the grid steps in screen pixels added to world positions, rows going down.
 /// </summary>
-public sealed class levels : Behaviour
+public sealed class levels : Behaviour, IGoesBack
 {
     /// <summary>Index of the child of a level button that carries its completion mark.</summary>
     public const int MarkChild = 2;
@@ -95,8 +95,9 @@ public sealed class levels : Behaviour
 
     /// <summary>
     /// Builds <see cref="lvlButtonsArray"/>: the first button, then one clone of the "lvl" template per
-    /// further record, five to a row, each labelled with its level number and showing its completion
-    /// mark; then every button gets the press that loads its level.
+    /// further record of the game's levels, five to a row, each labelled with its level number and
+    /// showing its completion mark; then every button gets the press that loads its level. Records past
+    /// the game's levels (a file may hold any number) are kept and written back, but get no button.
     /// </summary>
     public void addLevelButtons()
     {
@@ -105,7 +106,7 @@ public sealed class levels : Behaviour
         lvlButtonsArray = buttons;
         ShowMark(lvlBtnEx, records.Count > 0 && records[0].completed);
         var rows = 0;
-        for (var k = 1; k < records.Count; k++)
+        for (var k = 1; k < Math.Min(records.Count, SceneNames.LevelCount); k++)
         {
             if (Engine.Find(ContentNames.LevelButtonTemplate) is not { } template)
             {
@@ -137,6 +138,28 @@ public sealed class levels : Behaviour
             var level = SceneNames.Level(k + 1);
             buttons[k].GetComponent<Button>()?.OnPress(() => LoadScene(level));
         }
+    }
+
+    /// <summary>Back one screen, to the main menu, with the statistics saved first as on every way back.</summary>
+    public void GoBack()
+    {
+        PlayScript.Save();
+        LoadScene(SceneNames.Menu);
+    }
+
+    /// <summary>How many of the game's levels the records mark completed; records past them do not count.</summary>
+    public static int CompletedLevels()
+    {
+        var records = levelsArray ?? [];
+        var completed = 0;
+        for (var i = 0; i < records.Count && i < SceneNames.LevelCount; i++)
+        {
+            if (records[i].completed)
+            {
+                completed++;
+            }
+        }
+        return completed;
     }
 
     /// <summary>For the screen's other buttons: changes to the scene the content names.</summary>
@@ -215,18 +238,7 @@ public sealed class levels : Behaviour
         }
         levelsArray[lvl - 1].completed = true;
         Save();
-        if (levelsArray[lvl - 1].completed)
-        {
-            achievementWithGoogle.unlockAchievement(achievementWithGoogle.level1Id, 100.0);
-        }
-        for (var i = 0; i < SceneNames.LevelCount; i++)
-        {
-            if (i >= levelsArray.Count || !levelsArray[i].completed)
-            {
-                return;
-            }
-        }
-        achievementWithGoogle.unlockAchievement(achievementWithGoogle.LevelAddictId, 100.0);
+        AchievementTable.Check(AchievementStatistic.LevelsCompleted, CompletedLevels());
     }
 
     private static bool TryLoadRecords()

@@ -16,8 +16,6 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
     // so the knowledge is process-wide; tests reset it as they reset the rest of the class-wide state.
     private static readonly Dictionary<string, SavePathState> Paths = new(StringComparer.Ordinal);
 
-    private readonly TimeProvider _time = time ?? TimeProvider.System;
-
     /// <summary>
     /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>; a crash part-way
     /// leaves the old file or the new one. Refused when a file stands there that this process has
@@ -30,43 +28,23 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
         lock (Paths)
         {
             var state = StateOf(path);
-            var entry = FileEntry.Examine(path);
-            if (entry.Kind != FileKind.Missing)
+            switch (state.File.Write(bytes, out var problem))
             {
-                if (entry.Kind != FileKind.Regular || !state.Known)
-                {
-                    SaveProblem(state, $"Could not save {path}: a file stands there that this run has not read, so it is kept as it is");
+                case WriteOutcome.Refused:
+                case WriteOutcome.Failed:
+                    SaveProblem(state, $"Could not save {path}: {problem}");
                     return false;
-                }
-
-                if (state.Content is not null && entry.Length == bytes.Length && state.Content.AsSpan().SequenceEqual(bytes))
-                {
+                case WriteOutcome.Written:
+                    state.LoadProblem = null;
+                    if (state.SaveProblem is not null)
+                    {
+                        state.SaveProblem = null;
+                        log.Log($"Saved {path} again");
+                    }
                     return true;
-                }
+                default:
+                    return true;
             }
-
-            try
-            {
-                AtomicFile.Write(path, bytes);
-            }
-            catch (Exception exception) when (IsFileError(exception))
-            {
-                // The file holds the old bytes or the new ones: still this process's, but unknown.
-                state.Content = null;
-                SaveProblem(state, $"Could not save {path}: {exception.Message}");
-                return false;
-            }
-
-            state.Known = true;
-            state.Content = [.. bytes];
-            state.LoadProblem = null;
-            if (state.SaveProblem is not null)
-            {
-                state.SaveProblem = null;
-                log.Log($"Saved {path} again");
-            }
-
-            return true;
         }
     }
 
@@ -85,38 +63,19 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
         lock (Paths)
         {
             var state = StateOf(path);
-            state.Known = false;
-            state.Content = null;
-            var entry = FileEntry.Examine(path);
-            switch (entry.Kind)
+            var read = state.File.Read();
+            switch (read.Outcome)
             {
-                case FileKind.Missing:
+                case ReadOutcome.Missing:
                     LoadProblem(state, $"No save file at {path}");
                     return false;
-                case FileKind.NotRegular:
-                    LoadProblem(state, $"Could not load {path}: it is not a regular file");
-                    return false;
-                case FileKind.Unknown:
-                    LoadProblem(state, $"Could not load {path}: it cannot be examined");
+                case ReadOutcome.Unreadable:
+                    LoadProblem(state, $"Could not load {path}: {read.Problem}");
                     return false;
             }
 
-            byte[]? bytes;
-            try
+            if (read.Outcome == ReadOutcome.Read && TryRead(read.Bytes, reader, out value))
             {
-                // Opened without blocking and checked again once open: a FIFO swapped in since the look costs nothing.
-                bytes = entry.Length > NrbfGraph.MaxBytes ? null : RegularFile.ReadAll(path, NrbfGraph.MaxBytes);
-            }
-            catch (Exception exception)
-            {
-                LoadProblem(state, $"Could not load {path}: {exception.Message}");
-                return false;
-            }
-
-            if (bytes is not null && TryRead(bytes, reader, out value))
-            {
-                state.Known = true;
-                state.Content = bytes;
                 state.LoadProblem = null;
                 return true;
             }
@@ -141,7 +100,7 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
         var full = Path.GetFullPath(path);
         if (!Paths.TryGetValue(full, out var state))
         {
-            state = new SavePathState();
+            state = new SavePathState(new GuardedFile(full, NrbfGraph.MaxBytes));
             Paths.Add(full, state);
         }
 
@@ -164,9 +123,6 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
         }
     }
 
-    private static bool IsFileError(Exception exception) =>
-        exception is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
-
     private void SaveProblem(SavePathState state, string message)
     {
         if (state.SaveProblem != message)
@@ -187,7 +143,7 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
 
     private void Quarantine(SavePathState state, string path)
     {
-        if (DamagedFile.TryMoveAside(path, _time, out var aside))
+        if (state.File.TryMoveAside(time ?? TimeProvider.System, out var aside))
         {
             LoadProblem(state, $"Save file {path} is damaged; moved it aside to {aside}");
         }

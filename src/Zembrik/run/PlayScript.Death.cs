@@ -23,14 +23,7 @@ public sealed partial class PlayScript
         if (explodeonce)
         {
             deaths += 1;
-            if (deaths >= 1)
-            {
-                achievementWithGoogle.unlockAchievement(achievementWithGoogle.justStarting, 100.0);
-            }
-            if (deaths >= 3)
-            {
-                achievementWithGoogle.unlockAchievement(achievementWithGoogle.atLeastYouAreTryingId, 100.0);
-            }
+            AchievementTable.Check(AchievementStatistic.Crashes, deaths);
             if (prefs.GetString(PrefKeys.Sound) == PrefKeys.On && explosionSound.Clip is not null)
             {
                 explosionSound.PlayOneShot(explosionSound.Clip);
@@ -84,7 +77,7 @@ public sealed partial class PlayScript
         if (prefs.GetInt(PrefKeys.Highscore) < scorecount)
         {
             prefs.SetInt(PrefKeys.Highscore, scorecount);
-            achievementWithGoogle.unlockAchievement(achievementWithGoogle.highscorerId, 100.0);
+            AchievementTable.Check(AchievementStatistic.NewBests, 1);
             Leaderboards.ReportScore(scorecount);
         }
         scores ??= [];

@@ -263,6 +263,7 @@ public sealed partial class PlayScript : Behaviour
         if (paused)
         {
             pauseFeatures[0].SetActive(true);
+            pauseWayBackCaption.Text = endless ? "Menu" : "Levels";
             if (endless)
             {
                 pauseFeatures[1].SetActive(true);
@@ -286,26 +287,8 @@ public sealed partial class PlayScript : Behaviour
 
     private static void ReportThresholds()
     {
-        if (blockspassed >= 50)
-        {
-            achievementWithGoogle.unlockAchievement(achievementWithGoogle.CantTouchThisId, 100.0);
-        }
-        if (blockspassed >= 200)
-        {
-            achievementWithGoogle.unlockAchievement(achievementWithGoogle.CantBeStoppedId, 100.0);
-        }
-        if (scorecount >= 25)
-        {
-            achievementWithGoogle.unlockAchievement(achievementWithGoogle.EhNotBadId, 100.0);
-        }
-        if (scorecount >= 100)
-        {
-            achievementWithGoogle.unlockAchievement(achievementWithGoogle.masterId, 100.0);
-        }
-        if (scorecount >= 200)
-        {
-            achievementWithGoogle.unlockAchievement(achievementWithGoogle.championId, 100.0);
-        }
+        AchievementTable.Check(AchievementStatistic.ObstaclesPassed, blockspassed);
+        AchievementTable.Check(AchievementStatistic.SecondsSurvived, scorecount);
     }
 
     /// <summary>Lays the obstacles of one endless segment around tile <paramref name="i"/>.</summary>

@@ -131,6 +131,66 @@ public sealed class GameProgramTests
         Assert.False(Directory.Exists(data));
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public void A_lock_that_cannot_be_taken_stops_the_game_with_3_naming_the_lock_and_writing_nothing(string kind)
+    {
+        using var folder = new TempFolder();
+        var lockFile = Path.Combine(folder.Path, "data", "zembrik.lock");
+        Directory.CreateDirectory(folder.Combine("data"));
+        Persist.UnreadableEntries.Make(kind, lockFile);
+
+        var run = GameProgram.Run(["--headless", "--ticks", "5", "--data-dir", folder.Path], seconds: 20);
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.StartsWith($"Zembrik cannot take the lock {lockFile} (", run.Errors, StringComparison.Ordinal);
+        Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("", run.Output);
+        Assert.Equal([lockFile], Directory.GetFileSystemEntries(folder.Path, "*", SearchOption.AllDirectories).Where(static entry => !Directory.Exists(entry) || entry.EndsWith("zembrik.lock", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("zembrik.log")]
+    [InlineData("zembrik.log.1")]
+    public void A_fifo_at_a_log_name_costs_the_log_and_the_game_runs_on(string name)
+    {
+        using var folder = new TempFolder();
+        var fifo = Path.Combine(folder.Path, "state", name);
+        Directory.CreateDirectory(folder.Combine("state"));
+        Persist.UnreadableEntries.Make("fifo", fifo);
+
+        var run = GameProgram.Run(["--headless", "--ticks", "5", "--data-dir", folder.Path], seconds: 20);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("\"ticks\":5", run.Output, StringComparison.Ordinal);
+        Assert.Equal(name == "zembrik.log" ? 1 : 0, run.Errors.Split('\n').Count(line => line.StartsWith("cannot write the log file", StringComparison.Ordinal)));
+        Assert.Equal(FileAttributes.None, File.GetAttributes(fifo) & FileAttributes.Directory);
+    }
+
+    [Theory]
+    [InlineData("a name too long")]
+    [InlineData("below a regular file")]
+    public void A_data_folder_that_cannot_be_made_stops_the_game_with_1_and_one_clear_message(string what)
+    {
+        using var folder = new TempFolder();
+        var dataDir = what == "a name too long" ? folder.Combine(new string('z', 300)) : Path.Combine(WriteFile(folder.Combine("file")), "zembrik");
+
+        var run = GameProgram.Run(["--headless", "--ticks", "5", "--data-dir", dataDir], seconds: 20);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Zembrik cannot keep its files: cannot create folder " + dataDir, line, StringComparison.Ordinal);
+        Assert.Equal("", run.Output);
+        Assert.False(Directory.Exists(dataDir), what);
+    }
+
+    private static string WriteFile(string path)
+    {
+        File.WriteAllText(path, "");
+        return path;
+    }
+
     [Fact]
     public void The_folder_is_free_again_once_the_copy_holding_it_has_ended()
     {

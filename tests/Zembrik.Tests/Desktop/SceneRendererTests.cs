@@ -33,6 +33,34 @@ public sealed class SceneRendererTests
     };
 
     [Theory]
+    [InlineData("obstacle", true)]
+    [InlineData("regularobstacle", true)]
+    [InlineData("side", false)]
+    [InlineData("Untagged", false)]
+    public void An_obstacle_has_a_rim_in_its_colour_round_a_deeper_face_and_other_sprites_are_flat(string tag, bool rimmed)
+    {
+        var engine = SceneWith(scene =>
+        {
+            AddCamera(scene, Vector2.Zero, 10f);
+            var sprite = AddSprite(scene, SpriteShape.Square, new Vector2(1, 2), Red);
+            sprite.GameObject.Tag = tag;
+            sprite.Transform.LocalScale = new Vector3(2, 2, 1);
+        });
+
+        var canvas = Draw(engine);
+
+        // 96 pixels a unit: the centre of the 2-unit square, and a point a twentieth of a unit inside its right edge.
+        var centre = canvas.ColourAt(new Vector2(540 + 96, 960 - 192))!.Value;
+        Assert.Equal(Red, canvas.ColourAt(new Vector2(540 + (96 * 1.95f), 960 - 192)));
+        Assert.Equal(rimmed, centre != Red);
+        if (rimmed)
+        {
+            Assert.Equal(Red.A, centre.A);
+            Assert.InRange(centre.R, 0.3f, 0.8f);
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Outlines))]
     public void A_sprite_covers_its_shape_at_its_place_through_the_camera(SpriteShape shape, Vector2 inside, Vector2 outside)
     {

@@ -17,7 +17,7 @@ public sealed class GamesInterfaceTests
         using var game = TestGame.Start();
         // Past the loading overlay's uncovering.
         game.Step(20);
-        foreach (var achievement in GamesContent.Configuration().Achievements)
+        foreach (var achievement in AchievementTable.Configuration().Achievements)
         {
             game.Games.ReportProgress(achievement.Id, progress);
         }

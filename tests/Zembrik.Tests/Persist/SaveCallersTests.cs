@@ -177,6 +177,35 @@ public sealed class SaveCallersTests
     }
 
     [Fact]
+    public void A_progress_file_of_fifty_thousand_records_is_kept_as_read_but_only_the_fifteen_levels_are_built_and_counted()
+    {
+        // Null titles are the smallest records: fifty thousand of them stay under the cap.
+        var records = Enumerable.Range(0, 50_000).Select(static i => Graphs.Level(null!, completed: true, i)).ToList();
+        var file = LevelsFormat.Write(new lvlData { levelsArray = records });
+        Assert.InRange(file.Length, NrbfGraph.MaxBytes * 3 / 4, NrbfGraph.MaxBytes);
+        int objectsOfAFreshScreen;
+        using (var fresh = TestGame.Start(scene: null))
+        {
+            objectsOfAFreshScreen = StartLevelSelect(fresh).GameObject.Scene!.Objects.Count();
+        }
+        using var game = TestGame.Start(scene: null, prepare: g => g.Prefs.SetString(PrefKeys.HasLevelDataYet, PrefKeys.True));
+        File.WriteAllBytes(levels.LevelsPath, file);
+
+        var screen = StartLevelSelect(game);
+        game.Step();
+
+        Assert.Equal(15, levels.lvlButtonsArray!.Count);
+        Assert.Equal(objectsOfAFreshScreen, screen.GameObject.Scene!.Objects.Count());
+        Assert.Equal(15, levels.CompletedLevels());
+        Assert.Contains(screen.GameObject.Scene!.Objects, o => o.GetComponent<Zembrik.Platform.UI.TextLabel>()?.Text == "15 of 15 completed");
+        Assert.Equal(50_000, levels.levelsArray!.Count);
+        // A null title reads as an empty one, which would write the records back past what a read
+        // takes: the file stays as it was read rather than be set aside at the next start.
+        Assert.Equal(file, File.ReadAllBytes(levels.LevelsPath));
+        Assert.Single(game.LogLines(), line => line.Contains("more than the", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void No_level_records_in_memory_write_no_progress_file()
     {
         using var game = TestGame.Start(scene: null);

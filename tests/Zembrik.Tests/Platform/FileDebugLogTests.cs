@@ -87,12 +87,12 @@ public sealed class FileDebugLogTests : IDisposable
     }
 
     [Fact]
-    public void AWriteThatFailsLaterFallsBackToStderrAndSaysSoOnce()
+    public void ADeviceAtTheLogPathFallsBackToStderrAndSaysSoOnce()
     {
-        // A full disk: every write to /dev/full fails with "no space left on device".
+        // Writes to /dev/full would fail with "no space left on device"; being no regular file, it is not even opened.
         File.CreateSymbolicLink(temp.Combine(LogName), "/dev/full");
         using var log = Open(temp.Path);
-        Assert.True(log.IsWritingToFile);
+        Assert.False(log.IsWritingToFile);
 
         log.Log("lost to the full disk");
         log.Log("after");
@@ -148,5 +148,52 @@ public sealed class FileDebugLogTests : IDisposable
 
         Assert.Equal(1024 * 1024 - 10, new FileInfo(log.OldFilePath).Length);
         Assert.Single(ReadLines(log.FilePath), line => line.EndsWith("past the cap", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public async Task SomethingThatIsNotAFileAtTheLogPathCostsTheLogNotTheStart(string kind)
+    {
+        var path = Path.Combine(temp.Path, LogName);
+        Persist.UnreadableEntries.Make(kind, path);
+        var before = Persist.UnreadableEntries.Describe(path);
+
+        var opening = Task.Run(() => Open(temp.Path));
+        Assert.True(await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(1))) == opening, "opening the log waited on a " + kind);
+        using var log = await opening;
+        log.Log("still going");
+
+        Assert.False(log.IsWritingToFile);
+        var lines = stderr.ToString().Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith($"cannot write the log file {path} (", lines[0], StringComparison.Ordinal);
+        Assert.Equal([Stamp + "still going", ""], lines[1..]);
+        Assert.Equal(before, Persist.UnreadableEntries.Describe(path));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public async Task SomethingThatIsNotAFileAtTheOldLogsNameIsLeftAloneAndTheLogGoesOnOnStderr(string kind)
+    {
+        var old = Path.Combine(temp.Path, LogName + ".1");
+        Persist.UnreadableEntries.Make(kind, old);
+        var before = Persist.UnreadableEntries.Describe(old);
+        using var log = Open(temp.Path, maxBytes: 64);
+
+        var logging = Task.Run(() =>
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                log.Log("a line long enough to fill the log quickly " + i);
+            }
+        });
+
+        Assert.True(await Task.WhenAny(logging, Task.Delay(TimeSpan.FromSeconds(1))) == logging, "moving the log aside waited on a " + kind);
+        Assert.False(log.IsWritingToFile);
+        Assert.Equal(before, Persist.UnreadableEntries.Describe(old));
+        Assert.Single(stderr.ToString().Split('\n'), line => line.StartsWith("cannot write the log file", StringComparison.Ordinal));
+        Assert.Contains(Stamp + "a line long enough to fill the log quickly 3", stderr.ToString(), StringComparison.Ordinal);
     }
 }

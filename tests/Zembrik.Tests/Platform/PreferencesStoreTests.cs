@@ -137,19 +137,25 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
-    [Fact]
-    public void ReadsAHandWrittenFile()
+    [Theory]
+    [InlineData("as written", false, "\n")]
+    [InlineData("with a byte-order mark", true, "\n")]
+    [InlineData("with CRLF line ends", false, "\r\n")]
+    [InlineData("with both", true, "\r\n")]
+    public void ReadsAHandWrittenFile(string how, bool byteOrderMark, string lineEnd)
     {
-        File.WriteAllText(temp.Combine(PreferencesStore.FileName), """
+        var text = """
             {
               "highscore": { "int": 17 },
               "sound": { "string": "off" },
               "runningNumOfSeconds": { "float": 86400.5 },
               "wide": { "float": 1e38 }
             }
-            """);
+            """.ReplaceLineEndings(lineEnd);
+        File.WriteAllBytes(temp.Combine(PreferencesStore.FileName), [.. byteOrderMark ? (byte[])[0xEF, 0xBB, 0xBF] : [], .. System.Text.Encoding.UTF8.GetBytes(text)]);
 
         var store = Open();
+        Assert.True(Directory.GetFiles(temp.Path).Length == 1, how + ": moved aside");
 
         Assert.Equal(17, store.GetInt("highscore"));
         Assert.Equal("off", store.GetString("sound"));

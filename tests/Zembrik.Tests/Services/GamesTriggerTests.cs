@@ -40,6 +40,29 @@ public sealed class GamesTriggerTests
         Assert.Single(game.LogLines(), l => l.EndsWith(line, StringComparison.Ordinal));
     }
 
+    public static TheoryData<string> TableIds() => [.. AchievementTable.All.Select(static a => a.Id)];
+
+    [Theory]
+    [MemberData(nameof(TableIds))]
+    public void Each_achievement_of_the_table_is_reported_once_its_statistic_reaches_its_threshold_and_not_before(string id)
+    {
+        var achievement = AchievementTable.All.Single(a => a.Id == id);
+        var (game, service) = Recorded(scene: SceneNames.Menu);
+        using var _ = game;
+        var others = Enum.GetValues<AchievementStatistic>().Where(s => s != achievement.Reads);
+
+        AchievementTable.Check(achievement.Reads, achievement.Threshold - 1);
+        foreach (var statistic in others)
+        {
+            AchievementTable.Check(statistic, long.MaxValue);
+        }
+        Assert.DoesNotContain(id, service.Progress);
+
+        AchievementTable.Check(achievement.Reads, achievement.Threshold);
+        Assert.Equal(achievement.Reads == AchievementStatistic.None ? 0 : 1, service.Progress.Count(p => p == id));
+        Assert.Contains(AchievementTable.Configuration().Achievements, info => info.Id == id && info.Title == achievement.Title && info.Description == achievement.Description);
+    }
+
     [Fact]
     public void The_five_thresholds_are_reported_in_their_order_after_everything_else_of_every_tick()
     {
@@ -169,13 +192,13 @@ public sealed class GamesTriggerTests
         game.Step();
         game.TapAndStep();
         achievementWithGoogle.showAchievements();
-        WindowEvents.EscapePressed(game.Engine);
+        WindowEvents.BackPressed(game.Engine);
         game.Step();
 
         Assert.False(game.Games.Screens.AchievementsPanel.IsOpen);
         Assert.False(game.Run.paused);
         Assert.False(game.Session.Application.QuitRequested);
-        WindowEvents.EscapePressed(game.Engine);
+        WindowEvents.BackPressed(game.Engine);
         game.Step();
         Assert.True(game.Run.paused);
     }

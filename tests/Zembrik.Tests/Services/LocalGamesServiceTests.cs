@@ -132,22 +132,19 @@ public sealed class LocalGamesServiceTests : IDisposable
         Assert.True(stage.Games.Achievement("ACH_ONE").IsUnlocked);
     }
 
+    // Files in which nothing reads, neither the header nor a record.
     public static TheoryData<string, byte[]> DamagedFiles() => new()
     {
         { "another header", Encoding.UTF8.GetBytes("zembrik-games 2\n") },
         { "an empty file", [] },
-        { "no line break after the last line", Encoding.UTF8.GetBytes("zembrik-games 1\nachievement ACH_ONE progress 5") },
-        { "a word it does not know", Encoding.UTF8.GetBytes("zembrik-games 1\nbadge ACH_ONE unlocked 2026-12-20T09:30:00.0000000+00:00\n") },
-        { "progress of a hundred without a time", Encoding.UTF8.GetBytes("zembrik-games 1\nachievement ACH_ONE progress 100\n") },
-        { "a time that is no time", Encoding.UTF8.GetBytes("zembrik-games 1\nachievement ACH_ONE unlocked yesterday\n") },
-        { "a score that is no number", Encoding.UTF8.GetBytes("zembrik-games 1\nscore BOARD 1e3 2026-12-20T09:30:00.0000000+00:00\n") },
-        { "bytes that are not UTF-8", [.. Encoding.UTF8.GetBytes("zembrik-games 1\nachievement "), 0xC3, 0x28, (byte)'\n'] },
+        { "text of another program", Encoding.UTF8.GetBytes("[Settings]\nvolume=3\r\n") },
+        { "bytes that are not UTF-8", [0xC3, 0x28, (byte)'\n', 0xFF] },
         { "more than the cap", [.. Encoding.UTF8.GetBytes("zembrik-games 1\n"), .. Enumerable.Repeat((byte)'\n', 1024 * 1024)] },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_moved_aside_whole_and_the_service_starts_empty_and_goes_on(string damage, byte[] content)
+    public void A_file_in_which_nothing_reads_is_moved_aside_whole_and_the_service_starts_empty_and_goes_on(string damage, byte[] content)
     {
         Assert.NotEmpty(damage);
         File.WriteAllBytes(stage.FilePath, content);
@@ -163,6 +160,64 @@ public sealed class LocalGamesServiceTests : IDisposable
         stage.Restart();
         Assert.True(stage.Games.Achievement("ACH_THREE").IsUnlocked);
         Assert.Single(Directory.GetFiles(stage.Folder.Path, LocalGamesService.FileName + ".damaged-*"));
+    }
+
+    private const string Unlocked = "achievement ACH_ONE unlocked 2026-12-20T09:30:00.0000000+00:00";
+    private const string Progress = "achievement ACH_TWO progress 40";
+    private const string Score = "score BOARD 30 2026-12-20T09:30:00.0000000+00:00";
+
+    // Files an editor or a small flaw touched: the lines in the last column do not read and are kept as they stand.
+    public static TheoryData<string, byte[], string[]> FlawedFiles() => new()
+    {
+        { "a byte-order mark", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes($"zembrik-games 1\n{Unlocked}\n{Progress}\n{Score}\n")], [] },
+        { "CRLF line ends", Encoding.UTF8.GetBytes($"zembrik-games 1\r\n{Unlocked}\r\n{Progress}\r\n{Score}\r\n"), [] },
+        { "no line break after the last line", Encoding.UTF8.GetBytes($"zembrik-games 1\n{Unlocked}\n{Progress}\n{Score}"), [] },
+        { "no header", Encoding.UTF8.GetBytes($"{Unlocked}\n{Progress}\n{Score}\n"), [] },
+        { "a word it does not know", Encoding.UTF8.GetBytes($"zembrik-games 1\n{Unlocked}\nbadge ACH_THREE unlocked 2026-12-20T09:30:00.0000000+00:00\n{Progress}\n{Score}\n"), ["badge ACH_THREE unlocked 2026-12-20T09:30:00.0000000+00:00"] },
+        { "progress of a hundred without a time", Encoding.UTF8.GetBytes($"zembrik-games 1\nachievement ACH_THREE progress 100\n{Unlocked}\n{Progress}\n{Score}\n"), ["achievement ACH_THREE progress 100"] },
+        { "a time that is no time", Encoding.UTF8.GetBytes($"zembrik-games 1\n{Unlocked}\n{Progress}\nachievement ACH_THREE unlocked yesterday\n{Score}\n"), ["achievement ACH_THREE unlocked yesterday"] },
+        { "a score that is no number", Encoding.UTF8.GetBytes($"zembrik-games 1\n{Unlocked}\n{Progress}\n{Score}\nscore BOARD 1e3 2026-12-20T09:30:00.0000000+00:00\n"), ["score BOARD 1e3 2026-12-20T09:30:00.0000000+00:00"] },
+        { "a truncated last line", Encoding.UTF8.GetBytes($"zembrik-games 1\n{Unlocked}\n{Progress}\n{Score}\nachievement ACH_THR"), ["achievement ACH_THR"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlawedFiles))]
+    public void A_small_flaw_costs_only_the_lines_that_do_not_read_and_those_are_written_back_as_they_stand(string flaw, byte[] content, string[] unread)
+    {
+        File.WriteAllBytes(stage.FilePath, content);
+        stage.Restart();
+
+        Assert.Empty(Directory.GetFiles(stage.Folder.Path, LocalGamesService.FileName + ".damaged-*"));
+        Assert.True(stage.Games.Achievement("ACH_ONE").IsUnlocked, flaw);
+        Assert.Equal(40, stage.Games.Achievement("ACH_TWO").Progress);
+        Assert.False(stage.Games.Achievement("ACH_THREE").IsUnlocked, flaw);
+        Assert.Equal([30L], stage.Games.ScoresOf("BOARD").Select(static e => e.Score));
+
+        stage.Games.ReportProgress("ACH_THREE", 100);
+        stage.Tick();
+        var lines = File.ReadAllText(stage.FilePath).Split('\n');
+        Assert.Equal("zembrik-games 1", lines[0]);
+        Assert.Contains(Unlocked, lines);
+        Assert.Contains(Progress, lines);
+        Assert.Contains(Score, lines);
+        Assert.Equal(unread, lines.Where(line => unread.Contains(line)));
+        stage.Restart();
+        Assert.True(stage.Games.Achievement("ACH_THREE").IsUnlocked, flaw);
+        Assert.True(stage.Games.Achievement("ACH_ONE").IsUnlocked, flaw);
+    }
+
+    [Fact]
+    public void A_line_that_is_not_UTF_8_is_written_back_byte_for_byte()
+    {
+        byte[] broken = [.. Encoding.UTF8.GetBytes("achievement "), 0xC3, 0x28];
+        File.WriteAllBytes(stage.FilePath, [.. Encoding.UTF8.GetBytes($"zembrik-games 1\n{Unlocked}\n"), .. broken, (byte)'\n']);
+        stage.Restart();
+        stage.Games.ReportProgress("ACH_TWO", 100);
+        stage.Tick();
+
+        var bytes = File.ReadAllBytes(stage.FilePath);
+        Assert.True(bytes.AsSpan().IndexOf([(byte)'\n', .. broken, (byte)'\n']) > 0);
+        Assert.Empty(Directory.GetFiles(stage.Folder.Path, LocalGamesService.FileName + ".damaged-*"));
     }
 
     [Fact]
