@@ -142,23 +142,24 @@ public static class MenuScene
         menu.soff = MenuSprites.SoundOff;
         menu.mon = MenuSprites.MusicOn;
         menu.moff = MenuSprites.MusicOff;
-        menu.soundb = Switch(scene, page, menu, "Sound", PageCentre.Y - 140, menu.son, menu.soundbutton);
-        menu.musicb = Switch(scene, page, menu, "Music", PageCentre.Y + 30, menu.mon, menu.musicbutton);
-        menu.abtBtn = Outlined(scene, page, "AboutButton", new Vector2(CentreX, PageCentre.Y + 235), new Vector2(440, 140), "About", menu.about, 54);
+        menu.soundb = Switch(scene, page, menu, "Sound", "Sound", PageCentre.Y - 165, menu.son, menu.soundbutton);
+        menu.musicb = Switch(scene, page, menu, "Music", "Music", PageCentre.Y - 35, menu.mon, menu.musicbutton);
+        menu.motionb = Switch(scene, page, menu, "Motion", "Reduce motion", PageCentre.Y + 95, MenuSprites.MotionOff, menu.reduceMotionButton);
+        menu.abtBtn = Outlined(scene, page, "AboutButton", new Vector2(CentreX, PageCentre.Y + 255), new Vector2(440, 130), "About", menu.about, 54);
         Bind(menu, menu.abtBtn, null);
         page.AddComponent(new SwitchTint
         {
-            switches = [menu.soundb.GameObject.Require<Image>(), menu.musicb.GameObject.Require<Image>()],
-            onImages = [menu.son, menu.mon],
+            switches = [menu.soundb.GameObject.Require<Image>(), menu.musicb.GameObject.Require<Image>(), menu.motionb.GameObject.Require<Image>()],
+            onImages = [menu.son, menu.mon, MenuSprites.MotionOn],
         });
         menu.settingspage = page;
-        Close(page, menu.soundb, menu.musicb, menu.abtBtn);
+        Close(page, menu.soundb, menu.musicb, menu.motionb, menu.abtBtn);
     }
 
-    private static Button Switch(Scene scene, GameObject page, MenuScript menu, string name, float y, Sprite image, Action toggle)
+    private static Button Switch(Scene scene, GameObject page, MenuScript menu, string name, string caption, float y, Sprite image, Action toggle)
     {
-        Ui.Label(scene, page, name + "Label", name, new Vector2(360, y), 66).Size = new Vector2(360, 90);
-        var face = Ui.Image(scene, page, name + "Switch", new Vector2(740, y), new Vector2(240, 120), Palettes.SwitchOn, image);
+        Ui.Label(scene, page, name + "Label", caption, new Vector2(360, y), 60).Size = new Vector2(480, 90);
+        var face = Ui.Image(scene, page, name + "Switch", new Vector2(760, y), new Vector2(220, 110), Palettes.SwitchOn, image);
         var button = face.GameObject.AddComponent(new Button { Size = face.Size });
         Bind(menu, button, toggle);
         return button;

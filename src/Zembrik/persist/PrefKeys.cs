@@ -27,6 +27,9 @@ public static class PrefKeys
     /// <summary>float: seconds since program start at which the reminder was last scheduled.</summary>
     public const string RunningNumOfSeconds = "runningNumOfSeconds";
 
+    /// <summary>switch: "Reduce motion": no shake, flash, squash, drift or breathing, and short fades. Missing counts as off.</summary>
+    public const string ReduceMotion = "reduceMotion";
+
     /// <summary>A switch counts as on only when it holds exactly "on".</summary>
     public const string On = "on";
 

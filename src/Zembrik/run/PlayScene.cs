@@ -102,7 +102,7 @@ public static class PlayScene
         var icons = customize.playerIcons.Count > 0 ? customize.playerIcons : Sprites.PlayerIcons();
         var icon = customize.iconFor(icons, Device.Preferences.GetInt(PrefKeys.PIconInt));
         var player = Pieces.Sprite(scene, "Player", "Player", new Vector2(0, -12), new Vector2(MarkerSize, MarkerSize), icon, Color.White, 5);
-        player.AddComponent(new TrailRenderer { StartWidth = 0.55f, EndWidth = 0f, Length = 45, SortingOrder = 4 });
+        player.AddComponent(new TrailRenderer { StartWidth = 0.55f, EndWidth = 0f, Length = 45, SortingOrder = 4, TailOpacity = 0f });
         Pieces.HitArea(player, icon);
         play.playerrb = player.AddComponent(new Rigidbody());
         var contact = player.AddComponent(new AudioSource { Clip = Sounds.Contact });
@@ -186,6 +186,7 @@ public static class PlayScene
         help.OnPress(play.setTrue);
         help.OnRelease(play.overrideTutorial);
         var hud = canvas.AddComponent(new PlayHud { buttons = [helpButton.GameObject, pauseButton.GameObject], levelTitle = levelText });
+        scene.Create("Feedback").AddComponent(new RunFeedback { run = play, score = play.score });
 
         BuildPausePanel(scene, canvas, play);
         BuildTutorial(scene, canvas, play);
