@@ -52,6 +52,7 @@ public sealed class SceneRenderer(ICanvas canvas)
 
     // A trail that fades along its length does so in even bands, so its straight stretches stay few pieces.
     private const int TrailFadeBands = 12;
+    private const float TrailFadeStart = 0.2f;
 
     // The turn's ring, as pieces of its circle.
     private const int RingPieces = 40;
@@ -306,7 +307,7 @@ public sealed class SceneRenderer(ICanvas canvas)
             ribbonLeft[age] = view.ToScreen(point + normal);
             ribbonRight[age] = view.ToScreen(point - normal);
             var colour = Lerp(trail.StartColor, trail.EndColor, t);
-            ribbonColour[age] = trail.TailOpacity == 1f ? colour : colour.WithAlpha(colour.A * Lerp(1f, trail.TailOpacity, MathF.Floor(t * TrailFadeBands) / TrailFadeBands));
+            ribbonColour[age] = trail.TailOpacity == 1f ? colour : colour.WithAlpha(colour.A * Lerp(1f, trail.TailOpacity, TrailFade(t)));
         }
         // Each piece of the ribbon spans as many points as lie on its straight edges in one colour: a
         // climb between two taps is one quad, not one per point, and looks the same.
@@ -324,6 +325,13 @@ public sealed class SceneRenderer(ICanvas canvas)
             from = to;
         }
     }
+
+    /// <summary>
+    /// How far a trail that fades has faded at <paramref name="t"/> of its length, in even bands: not at
+    /// all over its first stretch, where the ribbon turns close behind the marker and its overlapping
+    /// pieces would show as seams if they were see-through.
+    /// </summary>
+    private static float TrailFade(float t) => MathF.Floor(Math.Clamp((t - TrailFadeStart) / (1f - TrailFadeStart), 0f, 1f) * TrailFadeBands) / TrailFadeBands;
 
     /// <summary>The flat colour of the ribbon's piece ending at point <paramref name="age"/>: halfway between its two points' colours.</summary>
     private Color SegmentColour(int age) => Lerp(ribbonColour[age - 1], ribbonColour[age], 0.5f);

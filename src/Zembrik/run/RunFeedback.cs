@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zembrik.Devices;
+using Zembrik.Levels;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Rendering;
@@ -17,7 +18,8 @@ namespace Zembrik.Run;
 /// new heading;</item>
 /// <item>the score, <see cref="PlayScript.scorecount"/>, going up: the score label pops;</item>
 /// <item>the score passing the best score as it stood when the run began: the score flashes in the
-/// player colour, once a run;</item>
+/// gold the game marks bests and completed levels with, once a run (the player colours are all pale, so
+/// the white score flashing into one would not show);</item>
 /// <item>the marker dying, <see cref="PlayScript.isdead"/>: the screen shakes and flashes white over the
 /// explosion's particles.</item>
 /// </list>
@@ -46,10 +48,13 @@ public sealed class RunFeedback : Behaviour
     /// <summary>The score's largest scale in a pop.</summary>
     public const float PopScale = 1.18f;
 
-    /// <summary>How long the score shows the player colour at a new best, fading back to its own.</summary>
+    /// <summary>How long the score shows <see cref="BestColour"/> at a new best, fading back to its own.</summary>
     public const float BestFlashSeconds = 0.6f;
 
-    /// <summary>How long the screen shakes after a crash, and how far it strays at first, in logical pixels.</summary>
+    /// <summary>The colour the score flashes in at a new best.</summary>
+    public static readonly Color BestColour = LevelSelectScene.CompletedGold;
+
+    /// <summary>How long the screen shakes after a crash.</summary>
     public const float ShakeSeconds = 0.25f;
 
     /// <summary>The shake's first reach, in logical pixels.</summary>
@@ -111,7 +116,8 @@ public sealed class RunFeedback : Behaviour
             {
                 return Vector2.One;
             }
-            return Vector2.Lerp(FullSquash, Vector2.One, Motion.EaseOut(age / SquashSeconds));
+            // Held most of its moment, then let go, so it reads at any frame rate.
+            return Vector2.Lerp(FullSquash, Vector2.One, Motion.EaseIn(age / SquashSeconds));
         }
     }
 
@@ -130,8 +136,7 @@ public sealed class RunFeedback : Behaviour
             }
             var reach = ShakePixels * (1f - (age / ShakeSeconds));
             // Two unrelated rates, so the screen jolts about rather than circling; together within the reach.
-            var t = (float)age;
-            var jolt = new Vector2(MathF.Sin(t * 97f), MathF.Sin((t * 71f) + 1.3f));
+            var jolt = new Vector2(MathF.Sin(age * 97f), MathF.Sin((age * 71f) + 1.3f));
             var length = jolt.Length();
             return length > 1f ? jolt / length * reach : jolt * reach;
         }
@@ -193,13 +198,13 @@ public sealed class RunFeedback : Behaviour
     private void PoseScore()
     {
         var pop = Age(popAt);
-        var scale = reduced || pop >= PopSeconds ? 1f : 1f + ((PopScale - 1f) * MathF.Sin(MathF.PI * (float)(pop / PopSeconds)));
+        var scale = reduced || pop >= PopSeconds ? 1f : 1f + ((PopScale - 1f) * MathF.Sin(MathF.PI * pop / PopSeconds));
         if (score.Transform.LocalScale.X != scale)
         {
             score.Transform.LocalScale = new Vector3(scale, scale, 1f);
         }
         var best = Age(bestAt);
-        var colour = reduced || best >= BestFlashSeconds ? scoreRest : Mix(PlayScript.mainColor, scoreRest, Motion.EaseIn((float)(best / BestFlashSeconds)));
+        var colour = reduced || best >= BestFlashSeconds ? scoreRest : Mix(BestColour, scoreRest, Motion.EaseIn(best / BestFlashSeconds));
         if (score.Color != colour)
         {
             score.Color = colour;
