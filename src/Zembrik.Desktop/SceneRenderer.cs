@@ -6,6 +6,7 @@ using Zembrik.Platform.Input;
 using Zembrik.Platform.Rendering;
 using Zembrik.Platform.UI;
 using Zembrik.Run;
+using Zembrik.Shared;
 
 namespace Zembrik.Desktop;
 
@@ -18,7 +19,8 @@ namespace Zembrik.Desktop;
 /// and enabled components are drawn. The camera, sprites and trails' heads are drawn where they stand
 /// between the last two ticks (<see cref="Interpolate"/>). The play screen's <see cref="RunFeedback"/> is
 /// read as poses: its shake moves the world on the screen, its squash the marker, its ring is drawn over
-/// the world and its flash between the world and the widgets. After its first frames a steady scene
+/// the world and its flash between the world and the widgets. A widget under an <see cref="Entrance"/>
+/// is drawn as its entrance poses it: faded and lowered, while pointer hits keep to its place. After its first frames a steady scene
 /// draws without allocating.
 /// </summary>
 public sealed class SceneRenderer(ICanvas canvas)
@@ -65,7 +67,8 @@ public sealed class SceneRenderer(ICanvas canvas)
 
     private readonly List<SpriteEntry> sprites = [];
     private readonly List<ParticleEffect> effects = [];
-    private readonly List<Widget> widgets = [];
+    private readonly List<(Widget Widget, Entrance? Entrance)> widgets = [];
+    private readonly List<Entrance> entrances = [];
     private readonly ConditionalWeakTable<TextLabel, TextBlock> texts = [];
     private readonly TickInterpolation motion = new();
     private Vector2[] ribbonLeft = [];
@@ -73,6 +76,10 @@ public sealed class SceneRenderer(ICanvas canvas)
     private Color[] ribbonColour = [];
     private WorldView view;
     private RunFeedback? feedback;
+
+    // The pose of the widget being drawn: its opacity and how far below its place it stands.
+    private float presence = 1f;
+    private Vector2 lift;
 
     /// <summary>The canvas drawn on.</summary>
     public ICanvas Canvas { get; } = canvas;
@@ -121,6 +128,7 @@ public sealed class SceneRenderer(ICanvas canvas)
         sprites.Clear();
         effects.Clear();
         widgets.Clear();
+        entrances.Clear();
         feedback = null;
         Camera? camera = null;
         var sequence = 0;
@@ -158,14 +166,37 @@ public sealed class SceneRenderer(ICanvas canvas)
                         case RunFeedback { Enabled: true } found:
                             feedback = found;
                             break;
+                        case Entrance { Enabled: true } entrance:
+                            entrances.Add(entrance);
+                            break;
                         case Image or Slider or TextLabel when components[c].Enabled:
-                            widgets.Add((Widget)components[c]);
+                            widgets.Add(((Widget)components[c], EntranceOf(gameObject.Transform)));
                             break;
                     }
                 }
             }
         }
         return camera;
+    }
+
+    /// <summary>The nearest entrance over <paramref name="transform"/>, itself included; a parent is made, and walked, before its children.</summary>
+    private Entrance? EntranceOf(Transform transform)
+    {
+        if (entrances.Count == 0)
+        {
+            return null;
+        }
+        for (Transform? at = transform; at is not null; at = at.Parent)
+        {
+            foreach (var entrance in entrances)
+            {
+                if (entrance.Transform == at)
+                {
+                    return entrance;
+                }
+            }
+        }
+        return null;
     }
 
     private void DrawWorld()
@@ -384,8 +415,14 @@ public sealed class SceneRenderer(ICanvas canvas)
 
     private void DrawInterface()
     {
-        foreach (var widget in widgets)
+        foreach (var (widget, entrance) in widgets)
         {
+            presence = entrance?.Opacity ?? 1f;
+            lift = new Vector2(0f, entrance?.Rise ?? 0f);
+            if (presence <= 0f)
+            {
+                continue;
+            }
             switch (widget)
             {
                 case Image image:
@@ -399,7 +436,12 @@ public sealed class SceneRenderer(ICanvas canvas)
                     break;
             }
         }
+        presence = 1f;
+        lift = Vector2.Zero;
     }
+
+    /// <summary>A widget's colour as its entrance shows it this frame.</summary>
+    private Color Present(Color colour) => presence >= 1f ? colour : colour.WithAlpha(colour.A * presence);
 
     private void DrawImage(Image image)
     {
@@ -408,7 +450,7 @@ public sealed class SceneRenderer(ICanvas canvas)
         {
             return;
         }
-        DrawShape(image, image.Color);
+        DrawShape(image, Present(image.Color));
     }
 
     /// <summary>The image's shape, or its rectangle when it has no sprite, in <paramref name="colour"/>.</summary>
@@ -497,11 +539,11 @@ public sealed class SceneRenderer(ICanvas canvas)
     {
         var (centre, size) = ScreenRect(slider);
         var topLeft = centre - (size * 0.5f);
-        Canvas.FillRectangle(topLeft, size, slider.BackColor);
+        Canvas.FillRectangle(topLeft, size, Present(slider.BackColor));
         var fraction = Math.Clamp(slider.Fraction, 0f, 1f);
         if (fraction > 0f)
         {
-            Canvas.FillRectangle(topLeft, new Vector2(size.X * fraction, size.Y), slider.FillColor);
+            Canvas.FillRectangle(topLeft, new Vector2(size.X * fraction, size.Y), Present(slider.FillColor));
         }
     }
 
@@ -524,14 +566,15 @@ public sealed class SceneRenderer(ICanvas canvas)
         {
             var piece = pieces[i];
             var origin = block.LineOrigin(piece.Line, centre, size, label.Alignment, scale);
-            Canvas.DrawText(piece.Utf8, origin + new Vector2(piece.X * scale, 0), label.FontSize * scale, piece.Color ?? label.Color);
+            Canvas.DrawText(piece.Utf8, origin + new Vector2(piece.X * scale, 0), label.FontSize * scale, Present(piece.Color ?? label.Color));
         }
     }
 
-    private static (Vector2 Centre, Vector2 Size) ScreenRect(Widget widget)
+    /// <summary>Where a widget is drawn: its rectangle, lowered by the entrance it is drawn in.</summary>
+    private (Vector2 Centre, Vector2 Size) ScreenRect(Widget widget)
     {
         var (centre, size) = widget.ScreenRect;
-        return (centre, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)));
+        return (centre + lift, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)));
     }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);

@@ -117,11 +117,13 @@ public static class MenuScene
 
     /// <summary>
     /// A page: an opaque panel that takes the presses landing on it (so nothing under it fires) and
-    /// whose buttons can be pressed only while it shows. Its children shrink with it towards its centre.
+    /// whose buttons can be pressed only while it shows. Its children shrink with it towards its centre;
+    /// each time it opens it fades and rises in over its own scale's unfolding.
     /// </summary>
     private static GameObject Page(Scene scene, GameObject canvas, string name, string title)
     {
         var page = Ui.Image(scene, canvas, name, PageCentre, PageSize, Palettes.Panel).GameObject;
+        page.AddComponent(new Entrance());
         var blocker = scene.Create(name + "Blocker", parent: page);
         blocker.AddComponent(new Button { Size = PageSize, Interactable = false }).Transform.Position = new Vector3(PageCentre, 0);
         Ui.Label(scene, page, name + "Title", title, new Vector2(CentreX, PageCentre.Y - 300), 84);

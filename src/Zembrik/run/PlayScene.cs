@@ -199,6 +199,7 @@ public static class PlayScene
     private static void BuildPausePanel(Scene scene, GameObject canvas, PlayScript play)
     {
         var panel = Ui.Image(scene, canvas, "PausePanel", new Vector2(CentreX, 900), new Vector2(860, 560), Palettes.Panel).GameObject;
+        panel.AddComponent(new Entrance());
         Ui.Label(scene, panel, "PauseTitle", "Paused", new Vector2(CentreX, 730), 100);
         var pauseScore = Ui.Label(scene, panel, "PauseScore", "Score: 0", new Vector2(CentreX, 880), 72).GameObject;
         var pauseBest = Ui.Label(scene, panel, "PauseBest", "High Score: 0", new Vector2(CentreX, 980), 60, new Color(0.8f, 0.8f, 0.85f, 1)).GameObject;
@@ -210,6 +211,7 @@ public static class PlayScene
     private static void BuildTutorial(Scene scene, GameObject canvas, PlayScript play)
     {
         var panel = Ui.Image(scene, canvas, "Tutorial", new Vector2(CentreX, 960), new Vector2(940, 1060), Palettes.Panel).GameObject;
+        panel.AddComponent(new Entrance());
         play.tutorialText = Ui.Label(scene, panel, "TutorialText", "How to play", new Vector2(CentreX, 540), 96);
         play.img1forTutorial = Ui.Image(scene, panel, "TurnLeft", new Vector2(CentreX - 190, 860), new Vector2(220, 220), Color.White, Sprites.ArrowUpLeft);
         play.img2ForTutorial = Ui.Image(scene, panel, "TurnRight", new Vector2(CentreX + 190, 860), new Vector2(220, 220), Color.White, Sprites.ArrowUpRight);

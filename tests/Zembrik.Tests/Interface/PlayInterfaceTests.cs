@@ -14,6 +14,9 @@ namespace Zembrik.Tests.Interface;
 [Collection(GameCollection.Name)]
 public sealed class PlayInterfaceTests
 {
+    /// <summary>Ticks a panel takes to fade in whole, and one over.</summary>
+    private static readonly int EntranceTicks = (int)MathF.Ceiling(Entrance.EnterSeconds / Clock.TickSeconds) + 1;
+
     private static ScreenCanvas Draw(TestGame game)
     {
         var canvas = new ScreenCanvas();
@@ -80,7 +83,7 @@ public sealed class PlayInterfaceTests
     {
         using var game = Climbing();
         game.Run.pause();
-        game.Step();
+        game.Step(EntranceTicks);
 
         Assert.Contains("Tap to resume", Readable(game));
         var panel = game.Run.pauseFeatures[0].Require<Image>().ScreenRect;
@@ -118,6 +121,7 @@ public sealed class PlayInterfaceTests
     {
         using var game = Climbing();
         Click(game, "HelpButton");
+        game.Step(EntranceTicks);
 
         Assert.True(game.Run.tutOpen);
         Assert.Equal(1f, game.Run.t1.Color.A);
