@@ -19,9 +19,9 @@ namespace Zembrik.Desktop;
 /// and enabled components are drawn. The camera, sprites and trails' heads are drawn where they stand
 /// between the last two ticks (<see cref="Interpolate"/>). The play screen's <see cref="RunFeedback"/> is
 /// read as poses: its shake moves the world on the screen, its squash the marker, its ring is drawn over
-/// the world and its flash between the world and the widgets. A widget under an <see cref="Entrance"/>
-/// is drawn as its entrance poses it: faded and lowered, while pointer hits keep to its place. After its first frames a steady scene
-/// draws without allocating.
+/// the world and its flash between the world and the widgets. A widget on or under an
+/// <see cref="Entrance"/> is drawn as its entrance poses it, faded and lowered, while pointer hits keep
+/// to its place. After its first frames a steady scene draws without allocating.
 /// </summary>
 public sealed class SceneRenderer(ICanvas canvas)
 {
@@ -168,6 +168,11 @@ public sealed class SceneRenderer(ICanvas canvas)
                             break;
                         case Entrance { Enabled: true } entrance:
                             entrances.Add(entrance);
+                            // The panel's own face may come before its entrance among its components.
+                            for (var w = widgets.Count - 1; w >= 0 && widgets[w].Widget.GameObject == gameObject; w--)
+                            {
+                                widgets[w] = (widgets[w].Widget, entrance);
+                            }
                             break;
                         case Image or Slider or TextLabel when components[c].Enabled:
                             widgets.Add(((Widget)components[c], EntranceOf(gameObject.Transform)));
@@ -276,8 +281,8 @@ public sealed class SceneRenderer(ICanvas canvas)
         if (poses.RingShown)
         {
             var colour = poses.RingColour;
-            var inner = poses.RingRadius - (poses.RingWidth * 0.5f);
-            var outer = inner + poses.RingWidth;
+            var inner = poses.RingRadius - (RunFeedback.RingWidth * 0.5f);
+            var outer = inner + RunFeedback.RingWidth;
             var centre = poses.RingCentre;
             var previous = Vector2.UnitX;
             for (var i = 1; i <= RingPieces; i++)

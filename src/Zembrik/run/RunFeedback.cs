@@ -36,6 +36,9 @@ public sealed class RunFeedback : Behaviour
     /// <summary>The ring's radius at its end, as a multiple of the marker's radius it starts from.</summary>
     public const float RingGrowth = 2.2f;
 
+    /// <summary>The ring's line width, in world units: a few pixels, a line rather than a band.</summary>
+    public const float RingWidth = 0.08f;
+
     /// <summary>How long the marker stays squashed after a turn.</summary>
     public const float SquashSeconds = 0.09f;
 
@@ -100,8 +103,6 @@ public sealed class RunFeedback : Behaviour
     /// <summary>The ring in the player colour, fading as it grows.</summary>
     public Color RingColour => PlayScript.mainColor.WithAlpha(0.8f * (1f - (Age(turnAt) / RingSeconds)));
 
-    /// <summary>The ring's line width, in world units.</summary>
-    public float RingWidth => 0.08f;
 
     /// <summary>
     /// The marker's drawn scale along its heading (X) and across it (Y): (1, 1) but in the moment after

@@ -183,6 +183,8 @@ public sealed class FeedbackTests
         var entrance = game.Run.pauseFeatures[0].Require<Entrance>();
         var first = TextDrawn(game, "Paused");
         Assert.InRange(first.Color.A, 0f, 0.9f);
+        var face = Draw(game).Drawn.Single(d => d.IsRectangle && d.Color.R == Palettes.Panel.R && d.Color.B == Palettes.Panel.B);
+        Assert.Equal(first.Color.A, face.Color.A, 3);
         Assert.InRange(entrance.Rise, rise * 0.5f, rise);
 
         var frames = 0;
