@@ -5,6 +5,8 @@ using Zembrik.Platform.Core;
 using Zembrik.Platform.Input;
 using Zembrik.Platform.Rendering;
 using Zembrik.Platform.UI;
+using Zembrik.Run;
+using Zembrik.Shared;
 
 namespace Zembrik.Desktop;
 
@@ -15,8 +17,11 @@ namespace Zembrik.Desktop;
 /// overlay's over every scene's, then the press shade, the hover highlight and the focus ring over
 /// everything (<see cref="ButtonFocus"/>). Only active objects
 /// and enabled components are drawn. The camera, sprites and trails' heads are drawn where they stand
-/// between the last two ticks (<see cref="Interpolate"/>). After its first frames a steady scene draws
-/// without allocating.
+/// between the last two ticks (<see cref="Interpolate"/>). The play screen's <see cref="RunFeedback"/> is
+/// read as poses: its shake moves the world on the screen, its squash the marker, its ring is drawn over
+/// the world and its flash between the world and the widgets. A widget on or under an
+/// <see cref="Entrance"/> is drawn as its entrance poses it, faded and lowered, while pointer hits keep
+/// to its place. After its first frames a steady scene draws without allocating.
 /// </summary>
 public sealed class SceneRenderer(ICanvas canvas)
 {
@@ -45,6 +50,19 @@ public sealed class SceneRenderer(ICanvas canvas)
     private const float ObstacleRim = 0.16f;
     private const float ObstacleFaceShade = 0.62f;
 
+    // The faint light inside an obstacle's face: inset from the face, lifted towards the top of the
+    // screen, and a little of the way from the face's colour to white, so the block reads as solid.
+    private const float ObstacleLightInset = 0.12f;
+    private const float ObstacleLightLift = 0.05f;
+    private const float ObstacleLight = 0.16f;
+
+    // A trail that fades along its length does so in even bands, so its straight stretches stay few pieces.
+    private const int TrailFadeBands = 12;
+    private const float TrailFadeStart = 0.2f;
+
+    // The turn's ring, as pieces of its circle.
+    private const int RingPieces = 40;
+
     // How far a trail's drawn edge may stray from its points, in logical pixels.
     private const float RibbonTolerance = 0.5f;
 
@@ -53,7 +71,8 @@ public sealed class SceneRenderer(ICanvas canvas)
 
     private readonly List<SpriteEntry> sprites = [];
     private readonly List<ParticleEffect> effects = [];
-    private readonly List<Widget> widgets = [];
+    private readonly List<(Widget Widget, Entrance? Entrance)> widgets = [];
+    private readonly List<Entrance> entrances = [];
     private readonly List<Button> buttons = [];
     private readonly ConditionalWeakTable<TextLabel, TextBlock> texts = [];
     private readonly TickInterpolation motion = new();
@@ -61,6 +80,11 @@ public sealed class SceneRenderer(ICanvas canvas)
     private Vector2[] ribbonRight = [];
     private Color[] ribbonColour = [];
     private WorldView view;
+    private RunFeedback? feedback;
+
+    // The pose of the widget being drawn: its opacity and how far below its place it stands.
+    private float presence = 1f;
+    private Vector2 lift;
 
     /// <summary>The canvas drawn on.</summary>
     public ICanvas Canvas { get; } = canvas;
@@ -85,7 +109,17 @@ public sealed class SceneRenderer(ICanvas canvas)
         if (camera is not null)
         {
             view = new WorldView(motion.Position(camera.Transform, camera.OrthographicSize), camera.OrthographicSize);
+            if (feedback is not null)
+            {
+                // The world stands off by the shake: its centre moves the other way in world units (y up).
+                var shake = feedback.Shake / view.PixelsPerUnit;
+                view = view with { Centre = view.Centre - new Vector2(shake.X, -shake.Y) };
+            }
             DrawWorld();
+            if (feedback is not null)
+            {
+                DrawFeedback(feedback);
+            }
         }
         DrawInterface();
         DrawFocus(engine);
@@ -100,6 +134,8 @@ public sealed class SceneRenderer(ICanvas canvas)
         effects.Clear();
         widgets.Clear();
         buttons.Clear();
+        entrances.Clear();
+        feedback = null;
         Camera? camera = null;
         var sequence = 0;
         // The overlay comes last, so its widgets are drawn over every scene's.
@@ -133,8 +169,19 @@ public sealed class SceneRenderer(ICanvas canvas)
                         case ParticleEffect { Enabled: true } effect:
                             effects.Add(effect);
                             break;
+                        case RunFeedback { Enabled: true } found:
+                            feedback = found;
+                            break;
+                        case Entrance { Enabled: true } entrance:
+                            entrances.Add(entrance);
+                            // The panel's own face may come before its entrance among its components.
+                            for (var w = widgets.Count - 1; w >= 0 && widgets[w].Widget.GameObject == gameObject; w--)
+                            {
+                                widgets[w] = (widgets[w].Widget, entrance);
+                            }
+                            break;
                         case Image or Slider or TextLabel when components[c].Enabled:
-                            widgets.Add((Widget)components[c]);
+                            widgets.Add(((Widget)components[c], EntranceOf(gameObject.Transform)));
                             break;
                         case Button { Enabled: true } button:
                             buttons.Add(button);
@@ -144,6 +191,26 @@ public sealed class SceneRenderer(ICanvas canvas)
             }
         }
         return camera;
+    }
+
+    /// <summary>The nearest entrance over <paramref name="transform"/>, itself included; a parent is made, and walked, before its children.</summary>
+    private Entrance? EntranceOf(Transform transform)
+    {
+        if (entrances.Count == 0)
+        {
+            return null;
+        }
+        for (Transform? at = transform; at is not null; at = at.Parent)
+        {
+            foreach (var entrance in entrances)
+            {
+                if (entrance.Transform == at)
+                {
+                    return entrance;
+                }
+            }
+        }
+        return null;
     }
 
     private void DrawWorld()
@@ -186,25 +253,64 @@ public sealed class SceneRenderer(ICanvas canvas)
         }
         var mesh = ShapeMeshes.For(renderer.Sprite!, 0.5f * MathF.Max(size.X, size.Y) * view.PixelsPerUnit);
         var colour = renderer.Color;
-        FillWorldMesh(mesh, size, sin, cos, centre, colour);
+        var squash = feedback is not null && renderer.GameObject == feedback.Marker ? new Squash(feedback.Heading, feedback.Squash) : Squash.None;
+        FillWorldMesh(mesh, size, sin, cos, centre, colour, squash);
         // An obstacle keeps a rim of its own round a deeper face, so it reads as a solid block apart
-        // from the walls in the same colour, whatever colours the player can tell apart.
+        // from the walls in the same colour, whatever colours the player can tell apart; a faint light
+        // inside the face gives the block its volume.
         var face = size - new Vector2(2f * ObstacleRim);
         if (renderer.GameObject.Tag.Contains(ContentNames.ObstacleTag, StringComparison.Ordinal) && face.X > 0f && face.Y > 0f)
         {
-            FillWorldMesh(mesh, face, sin, cos, centre, new Color(colour.R * ObstacleFaceShade, colour.G * ObstacleFaceShade, colour.B * ObstacleFaceShade, colour.A));
+            var shaded = new Color(colour.R * ObstacleFaceShade, colour.G * ObstacleFaceShade, colour.B * ObstacleFaceShade, colour.A);
+            FillWorldMesh(mesh, face, sin, cos, centre, shaded, Squash.None);
+            var light = face - new Vector2(2f * ObstacleLightInset);
+            if (light.X > 0f && light.Y > 0f)
+            {
+                var lit = Lerp(shaded, Color.White, ObstacleLight).WithAlpha(colour.A);
+                FillWorldMesh(mesh, light, sin, cos, centre + new Vector2(0f, ObstacleLightLift), lit, Squash.None);
+            }
         }
     }
 
-    private void FillWorldMesh(Vector2[] mesh, Vector2 size, float sin, float cos, Vector2 centre, Color colour)
+    private void FillWorldMesh(Vector2[] mesh, Vector2 size, float sin, float cos, Vector2 centre, Color colour, Squash squash)
     {
         for (var i = 0; i + 2 < mesh.Length; i += 3)
         {
             Canvas.FillTriangle(
-                view.ToScreen(Place(mesh[i], size, sin, cos, centre)),
-                view.ToScreen(Place(mesh[i + 1], size, sin, cos, centre)),
-                view.ToScreen(Place(mesh[i + 2], size, sin, cos, centre)),
+                view.ToScreen(squash.Apply(Place(mesh[i], size, sin, cos, centre), centre)),
+                view.ToScreen(squash.Apply(Place(mesh[i + 1], size, sin, cos, centre), centre)),
+                view.ToScreen(squash.Apply(Place(mesh[i + 2], size, sin, cos, centre), centre)),
                 colour);
+        }
+    }
+
+    /// <summary>The turn's ring and the crash's flash, as the play screen's feedback poses them this frame.</summary>
+    private void DrawFeedback(RunFeedback poses)
+    {
+        if (poses.RingShown)
+        {
+            var colour = poses.RingColour;
+            var inner = poses.RingRadius - (RunFeedback.RingWidth * 0.5f);
+            var outer = inner + RunFeedback.RingWidth;
+            var centre = poses.RingCentre;
+            var previous = Vector2.UnitX;
+            for (var i = 1; i <= RingPieces; i++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * i / RingPieces);
+                var next = new Vector2(cos, sin);
+                var a = view.ToScreen(centre + (previous * inner));
+                var b = view.ToScreen(centre + (previous * outer));
+                var c = view.ToScreen(centre + (next * outer));
+                var d = view.ToScreen(centre + (next * inner));
+                Canvas.FillTriangle(a, b, c, colour);
+                Canvas.FillTriangle(a, c, d, colour);
+                previous = next;
+            }
+        }
+        var flash = poses.Flash;
+        if (flash.A > 0f)
+        {
+            Canvas.FillRectangle(Vector2.Zero, new Vector2(LogicalScreen.Width, LogicalScreen.Height), flash);
         }
     }
 
@@ -245,7 +351,8 @@ public sealed class SceneRenderer(ICanvas canvas)
             var normal = Vector2.Normalize(new Vector2(-along.Y, along.X)) * half;
             ribbonLeft[age] = view.ToScreen(point + normal);
             ribbonRight[age] = view.ToScreen(point - normal);
-            ribbonColour[age] = Lerp(trail.StartColor, trail.EndColor, t);
+            var colour = Lerp(trail.StartColor, trail.EndColor, t);
+            ribbonColour[age] = trail.TailOpacity == 1f ? colour : colour.WithAlpha(colour.A * Lerp(1f, trail.TailOpacity, TrailFade(t)));
         }
         // Each piece of the ribbon spans as many points as lie on its straight edges in one colour: a
         // climb between two taps is one quad, not one per point, and looks the same.
@@ -263,6 +370,13 @@ public sealed class SceneRenderer(ICanvas canvas)
             from = to;
         }
     }
+
+    /// <summary>
+    /// How far a trail that fades has faded at <paramref name="t"/> of its length, in even bands: not at
+    /// all over its first stretch, where the ribbon turns close behind the marker and its overlapping
+    /// pieces would show as seams if they were see-through.
+    /// </summary>
+    private static float TrailFade(float t) => MathF.Floor(Math.Clamp((t - TrailFadeStart) / (1f - TrailFadeStart), 0f, 1f) * TrailFadeBands) / TrailFadeBands;
 
     /// <summary>The flat colour of the ribbon's piece ending at point <paramref name="age"/>: halfway between its two points' colours.</summary>
     private Color SegmentColour(int age) => Lerp(ribbonColour[age - 1], ribbonColour[age], 0.5f);
@@ -315,8 +429,14 @@ public sealed class SceneRenderer(ICanvas canvas)
 
     private void DrawInterface()
     {
-        foreach (var widget in widgets)
+        foreach (var (widget, entrance) in widgets)
         {
+            presence = entrance?.Opacity ?? 1f;
+            lift = new Vector2(0f, entrance?.Rise ?? 0f);
+            if (presence <= 0f)
+            {
+                continue;
+            }
             switch (widget)
             {
                 case Image image:
@@ -330,7 +450,12 @@ public sealed class SceneRenderer(ICanvas canvas)
                     break;
             }
         }
+        presence = 1f;
+        lift = Vector2.Zero;
     }
+
+    /// <summary>A widget's colour as its entrance shows it this frame.</summary>
+    private Color Present(Color colour) => presence >= 1f ? colour : colour.WithAlpha(colour.A * presence);
 
     private void DrawImage(Image image)
     {
@@ -339,7 +464,7 @@ public sealed class SceneRenderer(ICanvas canvas)
         {
             return;
         }
-        DrawShape(image, image.Color);
+        DrawShape(image, Present(image.Color));
     }
 
     /// <summary>The image's shape, or its rectangle when it has no sprite, in <paramref name="colour"/>.</summary>
@@ -430,7 +555,7 @@ public sealed class SceneRenderer(ICanvas canvas)
     }
 
     /// <summary>The button's face on the screen: its centre, size and corner radius (a round face is all corner).</summary>
-    private static (Vector2 Centre, Vector2 Size, float Radius) Face(Button button)
+    private (Vector2 Centre, Vector2 Size, float Radius) Face(Button button)
     {
         var face = button.GameObject.GetComponent<Image>();
         var (centre, size) = ScreenRect(face is { Enabled: true } ? face : button);
@@ -450,11 +575,11 @@ public sealed class SceneRenderer(ICanvas canvas)
     {
         var (centre, size) = ScreenRect(slider);
         var topLeft = centre - (size * 0.5f);
-        Canvas.FillRectangle(topLeft, size, slider.BackColor);
+        Canvas.FillRectangle(topLeft, size, Present(slider.BackColor));
         var fraction = Math.Clamp(slider.Fraction, 0f, 1f);
         if (fraction > 0f)
         {
-            Canvas.FillRectangle(topLeft, new Vector2(size.X * fraction, size.Y), slider.FillColor);
+            Canvas.FillRectangle(topLeft, new Vector2(size.X * fraction, size.Y), Present(slider.FillColor));
         }
     }
 
@@ -478,20 +603,38 @@ public sealed class SceneRenderer(ICanvas canvas)
         {
             var piece = pieces[i];
             var origin = block.LineOrigin(piece.Line, centre, size, label.Alignment, scale);
-            Canvas.DrawText(piece.Utf8, origin + new Vector2(piece.X * scale, 0), label.FontSize * scale, piece.Color ?? label.Color);
+            Canvas.DrawText(piece.Utf8, origin + new Vector2(piece.X * scale, 0), label.FontSize * scale, Present(piece.Color ?? label.Color));
         }
     }
 
-    private static (Vector2 Centre, Vector2 Size) ScreenRect(Widget widget)
+    /// <summary>Where a widget is drawn: its rectangle, lowered by the entrance it is drawn in.</summary>
+    private (Vector2 Centre, Vector2 Size) ScreenRect(Widget widget)
     {
         var (centre, size) = widget.ScreenRect;
-        return (centre, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)));
+        return (centre + lift, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)));
     }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 
     private static Color Lerp(Color a, Color b, float t) =>
         new(Lerp(a.R, b.R, t), Lerp(a.G, b.G, t), Lerp(a.B, b.B, t), Lerp(a.A, b.A, t));
+
+    /// <summary>A stretch of a drawn shape about its centre: <see cref="Scale"/>.X along a unit <see cref="Along"/>, .Y across it.</summary>
+    private readonly record struct Squash(Vector2 Along, Vector2 Scale)
+    {
+        public static Squash None => new(Vector2.UnitY, Vector2.One);
+
+        public Vector2 Apply(Vector2 point, Vector2 centre)
+        {
+            if (Scale == Vector2.One)
+            {
+                return point;
+            }
+            var offset = point - centre;
+            var across = new Vector2(-Along.Y, Along.X);
+            return centre + (Along * (Vector2.Dot(offset, Along) * Scale.X)) + (across * (Vector2.Dot(offset, across) * Scale.Y));
+        }
+    }
 
     /// <summary>A sprite or a trail in the world's draw order.</summary>
     private readonly record struct SpriteEntry(Component Renderer, int Order, int Sequence);

@@ -20,6 +20,12 @@ public sealed class TrailRenderer : Component
     /// <summary>Colour at the tail.</summary>
     public Color EndColor { get; set; } = Color.Clear;
 
+    /// <summary>
+    /// How much of its colour's opacity the ribbon keeps at its tail, falling evenly from the head, over
+    /// whatever its colours give; 1, the default, keeps the colours as they are.
+    /// </summary>
+    public float TailOpacity { get; set; } = 1f;
+
     /// <summary>Drawn among the sprites by this order, as <see cref="SpriteRenderer.SortingOrder"/>.</summary>
     public int SortingOrder { get; set; }
 

@@ -49,6 +49,11 @@ internal sealed class MenuDrift : Behaviour
 
     protected override void Frame()
     {
+        // Under Reduce motion the shapes stay where they are, a still backdrop.
+        if (Motion.Reduced)
+        {
+            return;
+        }
         var seconds = Engine.Time.FrameSeconds;
         for (var i = 0; i < pieces.Length; i++)
         {

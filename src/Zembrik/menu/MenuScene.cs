@@ -117,11 +117,13 @@ public static class MenuScene
 
     /// <summary>
     /// A page: an opaque panel that takes the presses landing on it (so nothing under it fires) and
-    /// whose buttons can be pressed only while it shows. Its children shrink with it towards its centre.
+    /// whose buttons can be pressed only while it shows. Its children shrink with it towards its centre;
+    /// each time it opens it fades and rises in over its own scale's unfolding.
     /// </summary>
     private static GameObject Page(Scene scene, GameObject canvas, string name, string title)
     {
         var page = Ui.Panel(scene, canvas, name, PageCentre, PageSize).GameObject;
+        page.AddComponent(new Entrance());
         var blocker = scene.Create(name + "Blocker", parent: page);
         blocker.AddComponent(new Button { Size = PageSize, Interactable = false }).Transform.Position = new Vector3(PageCentre, 0);
         Ui.Display(scene, page, name + "Title", title, new Vector2(CentreX, PageCentre.Y - 290), TypeScale.Heading).Ink(scene, static t => t.LightInk);
@@ -142,23 +144,24 @@ public static class MenuScene
         menu.soff = MenuSprites.SoundOff;
         menu.mon = MenuSprites.MusicOn;
         menu.moff = MenuSprites.MusicOff;
-        menu.soundb = Switch(scene, page, menu, "Sound", PageCentre.Y - 140, menu.son, menu.soundbutton);
-        menu.musicb = Switch(scene, page, menu, "Music", PageCentre.Y + 30, menu.mon, menu.musicbutton);
-        menu.abtBtn = Ui.Button(scene, page, "AboutButton", new Vector2(CentreX, PageCentre.Y + 240), new Vector2(440, Grid.SecondaryHeight), "About", menu.about, ButtonWeight.Secondary, Icon.Star);
+        menu.soundb = Switch(scene, page, menu, "Sound", "Sound", PageCentre.Y - 165, menu.son, menu.soundbutton);
+        menu.musicb = Switch(scene, page, menu, "Music", "Music", PageCentre.Y - 35, menu.mon, menu.musicbutton);
+        menu.motionb = Switch(scene, page, menu, "Motion", "Reduce motion", PageCentre.Y + 95, MenuSprites.MotionOff, menu.reduceMotionButton);
+        menu.abtBtn = Ui.Button(scene, page, "AboutButton", new Vector2(CentreX, PageCentre.Y + 255), new Vector2(440, Grid.SecondaryHeight), "About", menu.about, ButtonWeight.Secondary, Icon.Star);
         Bind(menu, menu.abtBtn, null);
         page.AddComponent(new SwitchTint
         {
-            switches = [menu.soundb.GameObject.Require<Image>(), menu.musicb.GameObject.Require<Image>()],
-            onImages = [menu.son, menu.mon],
+            switches = [menu.soundb.GameObject.Require<Image>(), menu.musicb.GameObject.Require<Image>(), menu.motionb.GameObject.Require<Image>()],
+            onImages = [menu.son, menu.mon, MenuSprites.MotionOn],
         });
         menu.settingspage = page;
-        Close(page, menu.soundb, menu.musicb, menu.abtBtn);
+        Close(page, menu.soundb, menu.musicb, menu.motionb, menu.abtBtn);
     }
 
-    private static Button Switch(Scene scene, GameObject page, MenuScript menu, string name, float y, Sprite image, Action toggle)
+    private static Button Switch(Scene scene, GameObject page, MenuScript menu, string name, string caption, float y, Sprite image, Action toggle)
     {
-        Ui.Label(scene, page, name + "Label", name, new Vector2(360, y), TypeScale.Heading * 0.75f).Ink(scene, static t => t.LightInk).Size = new Vector2(360, 90);
-        var face = Ui.Image(scene, page, name + "Switch", new Vector2(740, y), new Vector2(240, 120), Palettes.SwitchOn, image);
+        Ui.Label(scene, page, name + "Label", caption, new Vector2(360, y), TypeScale.Heading * 0.75f).Ink(scene, static t => t.LightInk).Size = new Vector2(480, 90);
+        var face = Ui.Image(scene, page, name + "Switch", new Vector2(760, y), new Vector2(220, 110), Palettes.SwitchOn, image);
         var button = face.GameObject.AddComponent(new Button { Size = face.Size });
         Bind(menu, button, toggle);
         return button;

@@ -54,6 +54,7 @@ public sealed partial class MenuScript : Behaviour, IGoesBack
     public GameObject aboutpage = null!;
     public Button soundb = null!;
     public Button musicb = null!;
+    public Button motionb = null!;
     public Sprite mon = null!;
     public Sprite son = null!;
     public Sprite soff = null!;
@@ -144,6 +145,7 @@ public sealed partial class MenuScript : Behaviour, IGoesBack
         }
         ShowSwitch(soundb, IsOn(PrefKeys.Sound) ? son : soff);
         ShowSwitch(musicb, IsOn(PrefKeys.Music) ? mon : moff);
+        ShowSwitch(motionb, IsOn(PrefKeys.ReduceMotion) ? MenuSprites.MotionOn : MenuSprites.MotionOff);
         var drawn = chooseColors();
         sides.Color = obColorsStatic![drawn];
         PlayScript.Save();
@@ -295,6 +297,9 @@ public sealed partial class MenuScript : Behaviour, IGoesBack
 
     /// <summary>Toggles the "music" switch and the music button's image; the music follows at the next tick.</summary>
     public void musicbutton() => Toggle(PrefKeys.Music, musicb, mon, moff);
+
+    /// <summary>Toggles the "Reduce motion" switch and its image; every effect reads it afresh.</summary>
+    public void reduceMotionButton() => Toggle(PrefKeys.ReduceMotion, motionb, MenuSprites.MotionOn, MenuSprites.MotionOff);
 
     /// <summary>The click sound, once over anything it plays, when the sound switch is on.</summary>
     public void playsound()

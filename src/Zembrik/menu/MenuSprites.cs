@@ -24,6 +24,12 @@ public static class MenuSprites
     /// <summary>The music switch off.</summary>
     public static readonly Sprite MusicOff = Switch("musicOff", knobRight: false);
 
+    /// <summary>The "Reduce motion" switch on.</summary>
+    public static readonly Sprite MotionOn = Switch("reduceMotionOn", knobRight: true);
+
+    /// <summary>The "Reduce motion" switch off.</summary>
+    public static readonly Sprite MotionOff = Switch("reduceMotionOff", knobRight: false);
+
     /// <summary>The play button's symbol: a triangle pointing right.</summary>
     public static readonly Sprite PlaySymbol = new("play", SpriteShape.Polygon, [new(-0.35f, -0.45f), new(0.45f, 0f), new(-0.35f, 0.45f)]);
 

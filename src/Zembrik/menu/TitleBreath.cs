@@ -1,9 +1,13 @@
 using System.Numerics;
 using Zembrik.Platform.Core;
+using Zembrik.Shared;
 
 namespace Zembrik.Menu;
 
-/// <summary>The menu's title breathes: its scale swells from 1 to 1.03 and back every three seconds.</summary>
+/// <summary>
+/// The menu's title breathes: its scale swells from 1 to 1.03 and back every three seconds; under
+/// Reduce motion it stands still at its own size.
+/// </summary>
 internal sealed class TitleBreath : Behaviour
 {
     /// <summary>One breath, in seconds.</summary>
@@ -16,6 +20,11 @@ internal sealed class TitleBreath : Behaviour
 
     protected override void Frame()
     {
+        if (Motion.Reduced)
+        {
+            title.LocalScale = Vector3.One;
+            return;
+        }
         var phase = (float)(Engine.Time.Time % Seconds) / Seconds;
         var scale = 1f + (Swell * 0.5f * (1f - MathF.Cos(MathF.Tau * phase)));
         title.LocalScale = new Vector3(scale, scale, 1f);

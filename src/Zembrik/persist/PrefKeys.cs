@@ -34,6 +34,9 @@ public static class PrefKeys
     /// </summary>
     public static string LevelAttempts(int level) => "levelAttempts" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>switch: "Reduce motion": no shake, flash, squash, drift or breathing, and short fades. Missing counts as off.</summary>
+    public const string ReduceMotion = "reduceMotion";
+
     /// <summary>A switch counts as on only when it holds exactly "on".</summary>
     public const string On = "on";
 

@@ -107,7 +107,7 @@ public static class PlayScene
         var icons = customize.playerIcons.Count > 0 ? customize.playerIcons : Sprites.PlayerIcons();
         var icon = customize.iconFor(icons, Device.Preferences.GetInt(PrefKeys.PIconInt));
         var player = Pieces.Sprite(scene, "Player", "Player", new Vector2(0, -12), new Vector2(MarkerSize, MarkerSize), icon, Color.White, 5);
-        player.AddComponent(new TrailRenderer { StartWidth = 0.55f, EndWidth = 0f, Length = 45, SortingOrder = 4 });
+        player.AddComponent(new TrailRenderer { StartWidth = 0.55f, EndWidth = 0f, Length = 45, SortingOrder = 4, TailOpacity = 0f });
         Pieces.HitArea(player, icon);
         play.playerrb = player.AddComponent(new Rigidbody());
         var contact = player.AddComponent(new AudioSource { Clip = Sounds.Contact });
@@ -193,6 +193,7 @@ public static class PlayScene
         help.OnPress(play.setTrue);
         help.OnRelease(play.overrideTutorial);
         var hud = canvas.AddComponent(new PlayHud { buttons = [helpButton.GameObject, pauseButton.GameObject], levelTitle = levelText });
+        scene.Create("Feedback").AddComponent(new RunFeedback { run = play, score = play.score });
 
         BuildPausePanel(scene, canvas, play);
         BuildTutorial(scene, canvas, play);
@@ -227,6 +228,7 @@ public static class PlayScene
     private static void BuildPausePanel(Scene scene, GameObject canvas, PlayScript play)
     {
         var panel = Ui.Panel(scene, canvas, "PausePanel", new Vector2(CentreX, 960), new Vector2(900, 880)).GameObject;
+        panel.AddComponent(new Entrance());
         Ui.Display(scene, panel, "PauseTitle", "Paused", new Vector2(CentreX, 620), TypeScale.Heading);
         var pauseScore = Ui.Label(scene, panel, "PauseScore", "Score: 0", new Vector2(CentreX, 750), 72).GameObject;
         var pauseBest = Ui.Label(scene, panel, "PauseBest", "High Score: 0", new Vector2(CentreX, 840), 60, new Color(0.8f, 0.8f, 0.85f, 1)).GameObject;
@@ -243,6 +245,7 @@ public static class PlayScene
     private static void BuildTutorial(Scene scene, GameObject canvas, PlayScript play)
     {
         var panel = Ui.Panel(scene, canvas, "Tutorial", new Vector2(CentreX, 960), new Vector2(940, 1060)).GameObject;
+        panel.AddComponent(new Entrance());
         play.tutorialText = Ui.Display(scene, panel, "TutorialText", "How to play", new Vector2(CentreX, 540), TypeScale.Heading);
         play.img1forTutorial = Ui.Image(scene, panel, "TurnLeft", new Vector2(CentreX - 190, 860), new Vector2(220, 220), Color.White, Sprites.ArrowUpLeft);
         play.img2ForTutorial = Ui.Image(scene, panel, "TurnRight", new Vector2(CentreX + 190, 860), new Vector2(220, 220), Color.White, Sprites.ArrowUpRight);

@@ -168,8 +168,10 @@ public sealed class GameWindowTests
         Shot? again = null;
         Assert.True(ChildProcess.WaitFor(() => StyleColours.IsPrimaryFace((again = Capture("game-over-again")).Pixels[RetryFace.X, RetryFace.Y]), game.Process, 30),
             "the second run did not end\n" + game.Diagnostics());
+        // The panel's buttons take the hover once its guard lets them be pressed, which may be a frame after the picture above.
         var ended = again!;
-        Assert.True(Enumerable.Range(MenuFace.X - 20, 6).Max(x => Luma(ended.Pixels[x, MenuFace.Y])) > 180, "the button under the mouse is not highlighted\n" + game.Diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => Enumerable.Range(MenuFace.X - 20, 6).Max(x => Luma((ended = Capture("hovered")).Pixels[x, MenuFace.Y])) > 180, game.Process, 5),
+            "the button under the mouse is not highlighted\n" + game.Diagnostics());
         Assert.Equal(0, RingPixels(ended.Pixels, RetryButton.Y));
         Assert.Equal(0, RingPixels(ended.Pixels, MenuButton.Y));
 

@@ -22,8 +22,8 @@ public sealed class MenuWindowTests
     private static readonly (int X, int Y) IconsButton = (440, 875);
 
     // The switches' knobs: on at the right of the switch, off at its left.
-    private static readonly (int X, int Y) MusicKnobOn = (396, 642);
-    private static readonly (int X, int Y) MusicKnobOff = (343, 642);
+    private static readonly (int X, int Y) MusicKnobOn = (404, 610);
+    private static readonly (int X, int Y) MusicKnobOff = (356, 610);
     private static readonly (int X, int Y) SquareTile = (270, 585);
     private static readonly (int X, int Y) GameOverMenu = (270, 605);
     private static readonly (int X, int Y) RetryFace = (130, 505);

@@ -25,8 +25,9 @@ public sealed class SoundConsoleTests
 
         using var game = ChildProcess.Start(ChildProcess.BuiltProgram("src", "Zembrik.Desktop"), ["--scene", "Play", "--data-dir", data], display.Name, environment);
 
-        // The window opens after the sound device is looked for.
-        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("font:", StringComparison.Ordinal), game.Process, 60), "the window did not open\n" + game.Errors);
+        // The sound device is looked for once the window shows its first frame.
+        Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(log).Contains("audio: no sound device", StringComparison.Ordinal), game.Process, 60), "the sound device was not looked for\n" + game.Errors);
+        Assert.True(ChildProcess.WaitFor(() => game.Errors.Contains("audio: no sound device", StringComparison.Ordinal), game.Process, 10), "the console did not say so\n" + game.Errors);
         var sound = Assert.Single(game.Errors.Split('\n'), line => line.Contains("audio", StringComparison.OrdinalIgnoreCase) || line.Contains("ALSA", StringComparison.Ordinal));
         Assert.EndsWith("audio: no sound device, the game runs silent", sound, StringComparison.Ordinal);
         Assert.Contains(File.ReadAllLines(log), line => line.Contains(" audio: ALSA lib pcm.c:", StringComparison.Ordinal) && line.EndsWith("Unknown PCM default", StringComparison.Ordinal));

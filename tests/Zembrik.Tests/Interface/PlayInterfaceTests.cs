@@ -14,6 +14,9 @@ namespace Zembrik.Tests.Interface;
 [Collection(GameCollection.Name)]
 public sealed class PlayInterfaceTests
 {
+    /// <summary>Ticks a panel takes to fade in whole, and one over.</summary>
+    private static readonly int EntranceTicks = (int)MathF.Ceiling(Entrance.EnterSeconds / Clock.TickSeconds) + 1;
+
     private static ScreenCanvas Draw(TestGame game)
     {
         var canvas = new ScreenCanvas();
@@ -123,6 +126,7 @@ public sealed class PlayInterfaceTests
     {
         using var game = Climbing();
         Click(game, "HelpButton");
+        game.Step(EntranceTicks);
 
         Assert.True(game.Run.tutOpen);
         Assert.Equal(1f, game.Run.t1.Color.A);
@@ -143,8 +147,9 @@ public sealed class PlayInterfaceTests
         var hit = game.Run.player.Require<Hit>();
         hit.Enabled = true;
         hit.OnCollisionBegin(game.Engine.Scenes.ActiveScene!.Create("wall", "side"));
-        // A few dying ticks: the marker has stopped, so has the camera, and the marker is no longer drawn.
-        game.Step(3);
+        // Dying ticks: the marker has stopped, so has the camera, the marker is no longer drawn and the
+        // crash's shake has settled, while the explosion still plays.
+        game.Step(20);
         var atCrash = World(Draw(game));
         // The dead score belongs to the game-over screen: it shows with the panel, never on the explosion alone.
         Assert.True(game.Run.deadscore.Enabled);

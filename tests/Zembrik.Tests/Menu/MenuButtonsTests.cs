@@ -9,6 +9,7 @@ using Zembrik.Platform.Services;
 using Zembrik.Platform.UI;
 using Zembrik.Run;
 using Zembrik.Services;
+using Zembrik.Shared;
 using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Menu;
@@ -23,6 +24,7 @@ public sealed class MenuButtonsTests
     [Theory]
     [InlineData("SoundSwitch", "SettingsPage")]
     [InlineData("MusicSwitch", "SettingsPage")]
+    [InlineData("MotionSwitch", "SettingsPage")]
     [InlineData("AboutButton", "SettingsPage")]
     [InlineData("AboutBack", "AboutPage")]
     [InlineData("IconTile2", "IconsPage")]
@@ -68,6 +70,28 @@ public sealed class MenuButtonsTests
         game.Step(3);
         game.TapOn("QuitButton");
         Assert.True(game.Session.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Reduce_motion_starts_off_and_its_switch_stores_it_on_and_off_for_every_effect_to_read()
+    {
+        using var game = TestGame.StartMenu();
+        Assert.False(game.Prefs.HasKey(PrefKeys.ReduceMotion));
+        Assert.False(Motion.Reduced);
+        Assert.Same(MenuSprites.MotionOff, game.Button("MotionSwitch").GameObject.Require<Image>().Sprite);
+        game.TapOn("SettingsButton");
+        game.Step(3);
+
+        game.TapOn("MotionSwitch");
+        Assert.Equal(PrefKeys.On, game.Prefs.GetString(PrefKeys.ReduceMotion));
+        Assert.True(Motion.Reduced);
+        Assert.Same(MenuSprites.MotionOn, game.Button("MotionSwitch").GameObject.Require<Image>().Sprite);
+        Assert.Equal(Motion.ReducedFadeSeconds, Motion.Fade(0.25f));
+
+        game.TapOn("MotionSwitch");
+        Assert.Equal(PrefKeys.Off, game.Prefs.GetString(PrefKeys.ReduceMotion));
+        Assert.False(Motion.Reduced);
+        Assert.Equal(0.25f, Motion.Fade(0.25f));
     }
 
     [Fact]
