@@ -29,12 +29,12 @@ internal sealed class SteeredRun : IDisposable
     public int SceneObjects => Session.Engine.Scenes.GetSceneAt(0).Objects.Count;
 
     /// <summary>A started run of a seeded game in a fresh temporary data folder.</summary>
-    public static SteeredRun Start(long seed)
+    public static SteeredRun Start(long seed, string scene = Zembrik.Flow.SceneNames.Play)
     {
         var folder = Directory.CreateTempSubdirectory("zembrik-bench-").FullName;
         var session = GameSession.Open(new GameOptions { Headless = true, Seed = seed, DataDir = folder }, static _ => null);
         session.Preferences.SetString("diedOnceYet", "true");
-        GameSetup.TryStart(session.Engine, "Play");
+        GameSetup.TryStart(session.Engine, scene);
         var host = new HeadlessHost(session.Engine);
         host.Step();
         var run = PlayScript.FindIn(session.Engine)!;
