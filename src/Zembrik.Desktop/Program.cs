@@ -53,7 +53,7 @@ internal static class Program
             if (options.Headless)
             {
                 using var session = GameSession.Open(options, Environment.GetEnvironmentVariable);
-                return HeadlessRun.Run(session, options, output, error);
+                return options.Replay is { } replay ? HeadlessReplay.Run(session, replay, output, error) : HeadlessRun.Run(session, options, output, error);
             }
             return Play(options, screenshots, error);
         }
@@ -129,7 +129,7 @@ internal static class Program
         using var host = new DesktopHost(engine, new DesktopHostOptions { Screenshots = screenshots, Log = session.Log });
         host.FocusLost += () => WindowEvents.FocusLost(engine);
         host.PausePressed += () => WindowEvents.PausePressed(engine);
-        host.EscapePressed += () => WindowEvents.EscapePressed(engine);
+        host.BackPressed += () => WindowEvents.BackPressed(engine);
         host.Open(window);
         while (host.Step())
         {

@@ -31,6 +31,9 @@ public sealed record GameOptions
     /// <summary>Search a tap schedule that completes the level of <see cref="Scene"/> and play it.</summary>
     public bool Solve { get; init; }
 
+    /// <summary>A replay file to play: in the window, or headless with its summary and whether it ended as recorded.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Print the usage and do nothing else.</summary>
     public bool Help { get; init; }
 

@@ -20,7 +20,7 @@ public sealed class GameSession : IDisposable
     private readonly DataFolderLock folderLock;
     private readonly string? temporaryRoot;
 
-    private GameSession(DataDirectories folders, FileDebugLog log, PreferencesStore preferences, Engine engine, DesktopApplication application, LocalGamesService games, DataFolderLock folderLock, string? temporaryRoot)
+    private GameSession(DataDirectories folders, FileDebugLog log, PreferencesStore preferences, Engine engine, DesktopApplication application, LocalGamesService games, long? seed, DataFolderLock folderLock, string? temporaryRoot)
     {
         Games = games;
         Folders = folders;
@@ -28,6 +28,7 @@ public sealed class GameSession : IDisposable
         Preferences = preferences;
         Engine = engine;
         Application = application;
+        Recorder = new Replays.RunRecorder(engine, new Replays.ReplayStore(folders.Data, log), seed);
         this.folderLock = folderLock;
         this.temporaryRoot = temporaryRoot;
     }
@@ -46,6 +47,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The games service: achievements and the leaderboard, kept in the data folder.</summary>
     public LocalGamesService Games { get; }
+
+    /// <summary>Records every run and keeps the replays worth keeping in the data folder.</summary>
+    public Replays.RunRecorder Recorder { get; }
 
     /// <summary>The application: whether the game asked to quit.</summary>
     public DesktopApplication Application { get; }
@@ -93,7 +97,7 @@ public sealed class GameSession : IDisposable
         var application = new DesktopApplication(log, canOpenLinks: !options.Headless);
         var games = GameSetup.InstallServices(engine, folders, preferences, log, application, shareSheet, notifications?.Invoke(log));
         GameSetup.RegisterScenes(engine.Scenes);
-        return new GameSession(folders, log, preferences, engine, application, games, folderLock, temporaryRoot);
+        return new GameSession(folders, log, preferences, engine, application, games, options.Seed, folderLock, temporaryRoot);
     }
 
     /// <summary>What a host does after every frame: writes changed preferences.</summary>
@@ -102,6 +106,7 @@ public sealed class GameSession : IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
+        Recorder.Finish();
         Games.Flush();
         Preferences.Flush(force: true);
         Log.Dispose();

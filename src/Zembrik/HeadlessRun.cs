@@ -76,7 +76,8 @@ public static class HeadlessRun
         }
     }
 
-    private static void TryWrite(TextWriter error, string message)
+    /// <summary>Writes a message to the error output, if it can be written.</summary>
+    internal static void TryWrite(TextWriter error, string message)
     {
         try
         {
@@ -89,7 +90,8 @@ public static class HeadlessRun
         }
     }
 
-    private static string Summary(int ticks, PlayScript? run, long? seed, SolveOutcome? solved)
+    /// <summary>The JSON summary of a run after <paramref name="ticks"/> ticks, naming <paramref name="seed"/> when one was given.</summary>
+    internal static string Summary(int ticks, PlayScript? run, long? seed, SolveOutcome? solved)
     {
         using var json = new MemoryStream();
         using (var writer = new Utf8JsonWriter(json))

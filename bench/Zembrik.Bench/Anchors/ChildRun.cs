@@ -11,7 +11,11 @@ internal sealed class ChildRun : IDisposable
     private ChildRun(Process process) => this.process = process;
 
     /// <summary>Starts the child for <paramref name="program"/> (game or empty) at a window size, playing on for some seconds after its first frame.</summary>
-    public static ChildRun Start(string program, string size, double playSeconds = 0)
+    public static ChildRun Start(string program, string size, double playSeconds = 0) =>
+        StartAs(WindowChild.Verb, program, size, playSeconds.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Starts this bench program as the child that <paramref name="verb"/> names, with its arguments.</summary>
+    public static ChildRun StartAs(string verb, params string[] arguments)
     {
         var start = new ProcessStartInfo
         {
@@ -30,7 +34,8 @@ internal sealed class ChildRun : IDisposable
         {
             start.FileName = Path.Combine(AppContext.BaseDirectory, "Zembrik.Bench");
         }
-        foreach (var argument in new[] { WindowChild.Verb, program, size, playSeconds.ToString(CultureInfo.InvariantCulture) })
+        start.ArgumentList.Add(verb);
+        foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
         }

@@ -6,7 +6,7 @@ namespace Zembrik.Desktop.CommandLine;
 internal static class OptionParser
 {
     private static readonly string[] Flags = ["--headless", "--remind", "--silent", "--solve"];
-    private static readonly string[] Valued = ["--seed", "--ticks", "--taps", "--scene", "--data-dir", "--title", "--message"];
+    private static readonly string[] Valued = ["--seed", "--ticks", "--taps", "--scene", "--data-dir", "--title", "--message", "--replay"];
 
     /// <summary>
     /// Parses the arguments; on failure <paramref name="error"/> says what is wrong, with any argument it
@@ -77,6 +77,9 @@ internal static class OptionParser
                 case "--scene":
                     error = $"There is no scene {ShownArgument.Quote(value)}.";
                     return false;
+                case "--replay" when value.Length > 0:
+                    options = options with { Replay = value };
+                    break;
                 case "--data-dir" when value.Length > 0:
                     options = options with { DataDir = value };
                     break;
@@ -101,12 +104,22 @@ internal static class OptionParser
             error = "--title, --message and --silent go with --remind.";
             return false;
         }
+        if (options.Replay is not null && !options.Headless)
+        {
+            error = "--replay goes with --headless: a replay is watched in the window from the game's own pages.";
+            return false;
+        }
+        if (options.Replay is not null && (options.Solve || options.Seed is not null || options.Scene is not null || ticksGiven || taps.Count > 0))
+        {
+            error = "--replay brings its own scene, seed, length and taps: it goes without --scene, --seed, --ticks, --taps and --solve.";
+            return false;
+        }
         if (options.Solve && (!options.Headless || GameSetup.LevelNumber(options.Scene) is null || taps.Count > 0))
         {
             error = "--solve goes with --headless and --scene level1 .. level15, and without --taps.";
             return false;
         }
-        if (options.Headless && !ticksGiven && !options.Solve)
+        if (options.Headless && !ticksGiven && !options.Solve && options.Replay is null)
         {
             error = "--headless needs --ticks.";
             return false;
@@ -141,7 +154,7 @@ internal static class OptionParser
     private static string ReminderProblem(GameOptions options, bool ticksOrTaps) =>
         options switch
         {
-            _ when options.Headless || options.Solve || options.Seed is not null || options.Scene is not null || ticksOrTaps =>
+            _ when options.Headless || options.Solve || options.Seed is not null || options.Scene is not null || options.Replay is not null || ticksOrTaps =>
                 "--remind takes only --title, --message, --silent and --data-dir.",
             { Title: null } or { Message: null } => "--remind needs --title and --message.",
             _ => "",

@@ -6,6 +6,10 @@ namespace Zembrik.Platform.Core;
 /// </summary>
 public sealed class GameRandom
 {
+    // SplitMix64 walks its state by this odd step per draw, so a state is also the seed that restarts
+    // the stream from it, and the state some draws back is found by stepping back.
+    private const ulong Step = 0x9E3779B97F4A7C15UL;
+
     private ulong state;
 
     /// <summary>A stream seeded from the system's entropy.</summary>
@@ -19,6 +23,12 @@ public sealed class GameRandom
 
     /// <summary>Restarts the stream from <paramref name="seed"/>.</summary>
     public void Reseed(long seed) => state = unchecked((ulong)seed);
+
+    /// <summary>Where the stream stands: as a seed to <see cref="Reseed"/>, it gives the draws still to come.</summary>
+    public long State => unchecked((long)state);
+
+    /// <summary>The state that stood <paramref name="draws"/> draws before <paramref name="state"/>.</summary>
+    public static long Before(long state, int draws) => unchecked((long)((ulong)state - ((ulong)draws * Step)));
 
     /// <summary>A uniform integer in [<paramref name="min"/>, <paramref name="max"/>); <paramref name="min"/> when the range is empty.</summary>
     public int Range(int min, int max)
@@ -45,7 +55,7 @@ public sealed class GameRandom
     /// <summary>The next raw 32 bits (SplitMix64, upper half).</summary>
     private uint NextUInt32()
     {
-        var z = state += 0x9E3779B97F4A7C15UL;
+        var z = state += Step;
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         return (uint)((z ^ (z >> 31)) >> 32);

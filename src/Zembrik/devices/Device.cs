@@ -40,6 +40,9 @@ public static class Device
     /// <summary>The local notification scheduler.</summary>
     public static INotificationScheduler Notifications => Services.Notifications;
 
+    /// <summary>The services installed now, so a replay can stand in front of them for a while.</summary>
+    public static DeviceServices Installed => Services;
+
     private static DeviceServices Services =>
         services ?? throw new InvalidOperationException("The device services have not been installed.");
 

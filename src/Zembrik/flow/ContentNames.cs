@@ -34,6 +34,9 @@ public static class ContentNames
     /// <summary>Name of the play scene's pause button, which the pause key presses.</summary>
     public const string PauseButton = "PauseButton";
 
+    /// <summary>The play scene's help button, which opens the tutorial over a run.</summary>
+    public const string HelpButton = "HelpButton";
+
     /// <summary>Name of the play scene's camera.</summary>
     public const string MainCamera = "Main Camera";
 

@@ -13,20 +13,22 @@ public sealed partial class PlayScript
     /// <summary>The play scene's way out, with its click; it writes nothing before leaving.</summary>
     private SceneChange Change => sceneChange ??= new SceneChange(this, anim, click1, save: null);
 
+    /// <summary>
+    /// Whether the run knows its mode: endless at once, a level once its scene has loaded. The tick in
+    /// which it first does is the run's first, from which a replay counts its ticks.
+    /// </summary>
+    internal bool ModeKnown =>
+        Engine.Scenes.SceneCount == 1 || Engine.Scenes.GetSceneByName(SceneNames.Level(storeLevelNumber.lvlNum)) is { IsLoaded: true };
+
     /// <summary>Once per scene: in level mode when the level scene has loaded, in endless mode at once.</summary>
     private void SetUpMode()
     {
-        if (colorChosen)
+        if (colorChosen || !ModeKnown)
         {
             return;
         }
-        var scenes = Engine.Scenes;
-        if (scenes.SceneCount != 1)
+        if (Engine.Scenes.SceneCount != 1)
         {
-            if (scenes.GetSceneByName(SceneNames.Level(storeLevelNumber.lvlNum)) is not { IsLoaded: true })
-            {
-                return;
-            }
             if (storeLevelNumber.levelObstacles is { } levelObstacles)
             {
                 obstacles.AddRange(levelObstacles);

@@ -3,8 +3,9 @@ using Zembrik.Platform.Core;
 namespace Zembrik.Shared;
 
 /// <summary>
-/// The two colour palettes. Player colours are light, track colours deep, so the marker stands out on
-/// the walls and obstacles in every pairing and both read on the dark floor.
+/// The two colour palettes. Player colours are pale, track colours of middle lightness, so that in
+/// every pairing the marker stands out on the walls and obstacles and both read on the dark floor, by
+/// lightness alone: with red-green or blue-yellow colour blindness too, at a contrast of 3:1 or more.
 /// </summary>
 public static class Palettes
 {
@@ -12,23 +13,23 @@ public static class Palettes
     public static Color[] PlayerColors() =>
     [
         Color.FromBytes(250, 250, 245),
-        Color.FromBytes(255, 226, 77),
-        Color.FromBytes(110, 240, 255),
-        Color.FromBytes(150, 255, 160),
-        Color.FromBytes(255, 190, 230),
-        Color.FromBytes(255, 205, 130),
+        Color.FromBytes(255, 236, 120),
+        Color.FromBytes(170, 246, 255),
+        Color.FromBytes(170, 255, 180),
+        Color.FromBytes(255, 214, 238),
+        Color.FromBytes(255, 224, 170),
     ];
 
     /// <summary>Colours of the walls, the backdrops and the obstacles.</summary>
     public static Color[] TrackColors() =>
     [
-        Color.FromBytes(190, 30, 70),
-        Color.FromBytes(115, 55, 200),
-        Color.FromBytes(35, 90, 215),
-        Color.FromBytes(10, 105, 110),
-        Color.FromBytes(40, 110, 50),
-        Color.FromBytes(160, 30, 140),
-        Color.FromBytes(170, 70, 15),
+        Color.FromBytes(202, 70, 96),
+        Color.FromBytes(138, 72, 226),
+        Color.FromBytes(40, 102, 220),
+        Color.FromBytes(10, 122, 128),
+        Color.FromBytes(38, 126, 58),
+        Color.FromBytes(186, 62, 172),
+        Color.FromBytes(184, 88, 26),
     ];
 
     /// <summary>The corridor floor: the track colour shows through it by what its alpha leaves.</summary>

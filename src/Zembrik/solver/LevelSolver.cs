@@ -22,18 +22,20 @@ public static class LevelSolver
     /// Plays the level loaded in <paramref name="host"/>'s engine; <paramref name="step"/> runs one frame of
     /// one tick, <paramref name="first"/> is the tick count the tap ticks are counted from, and the run
     /// ends once the level is completed, the marker dies, or <paramref name="tickLimit"/> ticks have run.
+    /// The schedule's taps come at least <paramref name="minimumGap"/> ticks apart.
     /// </summary>
-    public static SolveOutcome Play(HeadlessHost host, Action step, long first, long tickLimit)
+    public static SolveOutcome Play(HeadlessHost host, Action step, long first, long tickLimit, int minimumGap = ScheduleSearch.MinimumGap)
     {
         var engine = host.Engine;
         var taps = new List<int>();
         if (Ready(host, step, first, taps, out var problem) is not { } ready)
         {
-            return new SolveOutcome(false, taps, null, null, problem);
+            return new SolveOutcome(false, taps, taps.Count, null, null, problem);
         }
-        if (ScheduleSearch.Find(ready.Model, ready.Start, ready.FinishY) is not { } schedule)
+        var startTaps = taps.Count;
+        if (ScheduleSearch.Find(ready.Model, ready.Start, ready.FinishY, minimumGap) is not { } schedule)
         {
-            return new SolveOutcome(false, taps, null, null, "No schedule completes the level: every way through touches a wall or an obstacle.");
+            return new SolveOutcome(false, taps, startTaps, null, null, $"No schedule completes the level: every way through with taps {minimumGap} ticks apart or more touches a wall or an obstacle.");
         }
         foreach (var tick in schedule.TapTicks)
         {
@@ -47,7 +49,7 @@ public static class LevelSolver
         problem = PlayScript.levelCompleted ? null
             : PlayScript.isdead ? "The marker died on the schedule found; the search's model of the level is wrong."
             : "The run reached its last tick before the finish line.";
-        return new SolveOutcome(PlayScript.levelCompleted, taps, schedule.Hardness, schedule.TightestWindow, problem);
+        return new SolveOutcome(PlayScript.levelCompleted, taps, startTaps, schedule.Hardness, schedule.TightestWindow, problem);
     }
 
     /// <summary>

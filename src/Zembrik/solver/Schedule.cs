@@ -4,8 +4,10 @@ namespace Zembrik.Solver;
 /// A way through a level found by the search. <see cref="Hardness"/> sums, over the taps after the
 /// start, ten divided by the tap's timing window: the number of ticks at which that tap may come and
 /// the level still be completable, the earlier taps being as scheduled. A tap with a window of ten
-/// ticks (a fifth of a second) adds 1; a tap with two ticks adds 5. The schedule is the one with the
-/// least hardness, so the figure is that of the easiest way through.
+/// ticks (a fifth of a second) adds 1; a tap with two ticks adds 5. A tap that comes less than
+/// <see cref="ScheduleSearch.EasyGap"/> ticks after the tap before it (the start's tap included) adds a
+/// quarter more for each tick it is short of that: one at the search's least gap of eight ticks adds 1.
+/// The schedule is the one with the least hardness, so the figure is that of the easiest way through.
 /// </summary>
 /// <param name="TapTicks">The ticks before which the direction button is pressed, in engine ticks.</param>
 /// <param name="Hardness">The schedule's hardness.</param>

@@ -4,11 +4,12 @@ namespace Zembrik.Solver;
 /// The search for a tap schedule. A level is fixed and the climb has one speed, so the marker's state
 /// after a tick is its horizontal offset from the start in steps and its direction, and its height
 /// depends on the tick alone: every path crosses the finish line on the same tick. That makes the
-/// search a sweep over a grid of (tick, offset, direction): a backward pass marks the states from which
-/// the finish can still be reached, which proves there is no schedule when the start is not among
-/// them; a second backward pass gives every state the least hardness from it (see
-/// <see cref="Schedule"/>), and the schedule follows the least hardness from the start. Each tap is
-/// put in the middle of the timings that are equally good, the furthest from both edges of its window.
+/// search a sweep over a grid of (tick, offset, direction), each state being one a tap (or the start)
+/// has just left: one backward pass marks the states from which the finish can still be reached with
+/// taps at least the minimum gap apart, which proves there is no schedule when the start is not among
+/// them, and gives every such state the least hardness from it (see <see cref="Schedule"/>); the
+/// schedule follows the least hardness from the start. Each tap is put in the middle of the timings
+/// that are equally good, the furthest from both edges of its window.
 /// </summary>
 internal static class ScheduleSearch
 {
@@ -21,12 +22,26 @@ internal static class ScheduleSearch
     /// </summary>
     public const int Beyond = 25;
 
+    /// <summary>
+    /// The fewest ticks between two taps of a schedule, the start's tap included: 160 ms, about as fast
+    /// as a player taps twice on purpose. A level that needs quicker taps has no schedule.
+    /// </summary>
+    public const int MinimumGap = 8;
+
+    /// <summary>The gap, in ticks, from which two taps in a row add nothing to the hardness for coming close.</summary>
+    public const int EasyGap = 12;
+
     private const float WindowWeight = 10f;
+    private const float ShortGapWeight = 0.25f;
     private const float Tie = 1e-4f;
 
-    /// <summary>The easiest schedule from <paramref name="start"/> to above <paramref name="finishY"/>, or null when there is none.</summary>
-    public static Schedule? Find(TrackModel model, MarkerStart start, float finishY)
+    /// <summary>
+    /// The easiest schedule from <paramref name="start"/> to above <paramref name="finishY"/> with taps at
+    /// least <paramref name="minimumGap"/> ticks apart, or null when there is none.
+    /// </summary>
+    public static Schedule? Find(TrackModel model, MarkerStart start, float finishY, int minimumGap = MinimumGap)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(minimumGap, 1);
         var heights = new List<float> { start.Y };
         while (heights[^1] <= finishY)
         {
@@ -41,7 +56,7 @@ internal static class ScheduleSearch
         {
             heights.Add(heights[^1] + start.Step);
         }
-        var grid = new Grid(model, start, heights, crossing);
+        var grid = new Grid(model, start, heights, crossing, minimumGap);
         if (!grid.Winning(0, grid.Centre, start.Dir))
         {
             return null;
@@ -49,20 +64,25 @@ internal static class ScheduleSearch
         return grid.Follow(start);
     }
 
+    /// <summary>The hardness a tap adds for coming <paramref name="gap"/> ticks after the tap before it.</summary>
+    public static float ShortGapHardness(int gap) => gap < EasyGap ? (EasyGap - gap) * ShortGapWeight : 0f;
+
     /// <summary>The states of one search; j counts ticks after the start, p the offset in steps, shifted to be an index.</summary>
     private sealed class Grid
     {
         private readonly int last;
         private readonly int crossing;
         private readonly int width;
+        private readonly int minimumGap;
         private readonly bool[,] clear;
         private readonly bool[,,] winning;
         private readonly float[,,] cost;
 
-        public Grid(TrackModel model, MarkerStart start, List<float> heights, int crossing)
+        public Grid(TrackModel model, MarkerStart start, List<float> heights, int crossing, int minimumGap)
         {
             last = heights.Count - 1;
             this.crossing = crossing;
+            this.minimumGap = minimumGap;
             Centre = (int)MathF.Ceiling(Levels.LevelFile.CorridorHalfWidth / start.Step) + 1;
             width = (2 * Centre) + 1;
             clear = new bool[last + 1, width];
@@ -79,7 +99,7 @@ internal static class ScheduleSearch
             clear[0, Centre] = true;
             winning = new bool[last + 1, width, 2];
             cost = new float[last + 1, width, 2];
-            MarkWinning();
+            MarkStraightFinish();
             PriceStates();
         }
 
@@ -114,13 +134,13 @@ internal static class ScheduleSearch
 
         private bool Clear(int j, int p) => p >= 0 && p < width && clear[j, p];
 
-        private void MarkWinning()
+        /// <summary>Past the line the marker goes straight: the run's taps all come before it.</summary>
+        private void MarkStraightFinish()
         {
             for (var p = 0; p < width; p++)
             {
                 winning[last, p, 0] = winning[last, p, 1] = true;
             }
-            // Past the line the marker goes straight: the run's taps all come before it.
             for (var j = last - 1; j >= crossing; j--)
             {
                 for (var p = 0; p < width; p++)
@@ -131,20 +151,9 @@ internal static class ScheduleSearch
                     }
                 }
             }
-            for (var j = crossing - 1; j >= 0; j--)
-            {
-                for (var p = 0; p < width; p++)
-                {
-                    foreach (var dir in (ReadOnlySpan<int>)[-1, 1])
-                    {
-                        winning[j, p, Side(dir)] =
-                            (Clear(j + 1, p + dir) && winning[j + 1, p + dir, Side(dir)])
-                            || (Clear(j + 1, p - dir) && winning[j + 1, p - dir, Side(-dir)]);
-                    }
-                }
-            }
         }
 
+        /// <summary>Below the line, from the top down: a state wins when a tap or the straight line from it does, and costs the least hardness after it.</summary>
         private void PriceStates()
         {
             for (var j = crossing - 1; j >= 0; j--)
@@ -153,12 +162,9 @@ internal static class ScheduleSearch
                 {
                     foreach (var dir in (ReadOnlySpan<int>)[-1, 1])
                     {
-                        if (!winning[j, p, Side(dir)])
-                        {
-                            continue;
-                        }
                         var (count, least, finishesStraight) = Scan(j, p, dir, null);
-                        cost[j, p, Side(dir)] = finishesStraight ? 0f : (WindowWeight / count) + least;
+                        winning[j, p, Side(dir)] = finishesStraight || count > 0;
+                        cost[j, p, Side(dir)] = finishesStraight ? 0f : count > 0 ? (WindowWeight / count) + least : float.PositiveInfinity;
                     }
                 }
             }
@@ -173,9 +179,10 @@ internal static class ScheduleSearch
 
         /// <summary>
         /// The taps that may come next after state (j, p, dir) and keep the level completable, in tick
-        /// order, into <paramref name="options"/> when it is given: a tap <c>Ahead</c> ticks on turns the
-        /// marker on that tick, after it has gone straight on the ticks between. Returns how many there
-        /// are, the least hardness after one of them, and whether going straight crosses the line.
+        /// order, into <paramref name="options"/> when it is given: a tap <c>Ahead</c> ticks on, at least
+        /// the minimum gap, turns the marker on that tick, after it has gone straight on the ticks
+        /// between. Returns how many there are, the least hardness after one of them (its short gap
+        /// counted), and whether going straight crosses the line.
         /// </summary>
         private (int Count, float Least, bool FinishesStraight) Scan(int j, int p, int dir, List<(int Ahead, float Cost)>? options)
         {
@@ -185,9 +192,9 @@ internal static class ScheduleSearch
             for (var ahead = 1; j + ahead <= crossing; ahead++)
             {
                 var turned = p + ((ahead - 2) * dir);
-                if (Clear(j + ahead, turned) && winning[j + ahead, turned, Side(-dir)])
+                if (ahead >= minimumGap && Clear(j + ahead, turned) && winning[j + ahead, turned, Side(-dir)])
                 {
-                    var after = cost[j + ahead, turned, Side(-dir)];
+                    var after = cost[j + ahead, turned, Side(-dir)] + ShortGapHardness(ahead);
                     options?.Add((ahead, after));
                     count++;
                     least = MathF.Min(least, after);

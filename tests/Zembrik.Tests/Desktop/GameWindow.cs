@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using System.Numerics;
+using Zembrik.Desktop;
+using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Desktop;
 
@@ -78,6 +81,43 @@ internal sealed class GameWindow : IDisposable
     {
         Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(LogPath).Contains("font:", StringComparison.Ordinal), Process, 60), "the window did not open\n" + Diagnostics());
         return XTool.FindWindow(DisplayName, "Zembrik");
+    }
+
+    /// <summary>
+    /// Whether the menu's "Quit Zembrik?" panel shows: its title's light letters across the band it
+    /// stands in, over the dimmed menu where nothing else is that light, and its Stay button's face in
+    /// the player colour.
+    /// </summary>
+    public static bool QuitPanelShows(Screenshot shot)
+    {
+        var fit = LogicalScreen.Fit(shot.Width, shot.Height);
+        var (titleTop, titleBottom) = (fit.ToWindow(new Vector2(260, 890)), fit.ToWindow(new Vector2(820, 970)));
+        var title = shot.Where((int)titleTop.X, (int)titleTop.Y, (int)titleBottom.X, (int)titleBottom.Y, p => p.R > 220 && p.G > 220 && p.B > 220);
+        var stay = fit.ToWindow(new Vector2(800, 1080));
+        return title.Count > (titleBottom.X - titleTop.X) * (titleBottom.Y - titleTop.Y) * 0.08f
+            && StyleColours.IsPrimaryFace(shot[(int)stay.X, (int)stay.Y]);
+    }
+
+    /// <summary>
+    /// Leaves the game as a player does from a screen that is not a climbing run: Escape until the menu's
+    /// quit panel asks, then Tab to its Quit and Enter; the game must exit 0 within 20 seconds.
+    /// </summary>
+    public void QuitByKeys(string window)
+    {
+        var shots = 0;
+        var asked = ChildProcess.WaitFor(
+            () =>
+            {
+                XTool.Key(DisplayName, "Escape");
+                return ChildProcess.WaitFor(() => QuitPanelShows(XTool.Capture(DisplayName, window, Path.Combine(Folder, $"quit-{shots++}.png"))), Process, 3);
+            },
+            Process,
+            30);
+        Assert.True(asked, "Escape did not reach the quit panel\n" + Diagnostics());
+        XTool.Key(DisplayName, "Tab");
+        XTool.Key(DisplayName, "Return");
+        Assert.True(Process.WaitForExit(20_000), "the quit panel's Quit did not quit\n" + Diagnostics());
+        Assert.Equal(0, Process.ExitCode);
     }
 
     /// <summary>What a failing assertion should show: where the files are, the log and stderr.</summary>

@@ -15,11 +15,10 @@ namespace Zembrik.Tests.Desktop;
 public sealed class LevelJourneyWindowTests
 {
     // Logical places of the buttons on the way (1080 x 1920).
-    private static readonly Vector2 MenuLevelsButton = new(300, 1010);
+    private static readonly Vector2 MenuLevelsButton = new(297, 1120);
     private static readonly Vector2 NextLevelButton = new(540, 860);
     private static readonly Vector2 NextLevelFace = new(330, 860);
-    private static readonly Vector2 GameOverLevelsButton = new(540, 1210);
-    private static readonly (byte R, byte G, byte B) ButtonFace = (242, 242, 247);
+    private static readonly Vector2 GameOverLevelsButton = new(540, 1200);
 
     private static (int X, int Y) Pixel(Screenshot shot, Vector2 logical)
     {
@@ -33,7 +32,7 @@ public sealed class LevelJourneyWindowTests
     private static bool FaceAt(Screenshot shot, Vector2 logical)
     {
         var (x, y) = Pixel(shot, logical);
-        return Near(shot[x, y], ButtonFace);
+        return StyleColours.IsPrimaryFace(shot[x, y]) || StyleColours.IsSecondaryFace(shot[x, y]);
     }
 
     /// <summary>The level select screen shows: every card's face at its place.</summary>
@@ -86,8 +85,10 @@ public sealed class LevelJourneyWindowTests
         XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
         Assert.True(ChildProcess.WaitFor(() => LevelRunWaits(Capture()), game.Process, 20), "the card did not start its level\n" + game.Diagnostics());
 
+        // Backspace at the level's start goes back to the level select screen.
         XTool.Key(game.DisplayName, "BackSpace");
-        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + game.Diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => GridShows(Capture()), game.Process, 20), "Backspace at a level's start did not go back to the level select screen\n" + game.Diagnostics());
+        game.QuitByKeys(window);
         Directory.Delete(folder, recursive: true);
     }
 
@@ -134,17 +135,14 @@ public sealed class LevelJourneyWindowTests
         XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
         Screenshot? over = null;
         Assert.True(ChildProcess.WaitFor(() => FaceAt(over = Capture(), GameOverLevelsButton - new Vector2(200, 0)), game.Process, 30), "no game-over screen in level 2\n" + game.Diagnostics());
-        (x, y) = Pixel(over!, GameOverLevelsButton);
-        XTool.Click(game.DisplayName, window, x, y);
-        XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
+        // Escape at the level's game over goes back to the level select screen, as its Levels button does.
+        XTool.Key(game.DisplayName, "Escape");
         Screenshot? grid = null;
         // Read once the overlay has faded off the grid.
         Assert.True(ChildProcess.WaitFor(() => GridShows(grid = Capture()) && LevelGrid.Look(grid, 1) == (true, true), game.Process, 20), "the level select screen does not show level 1 completed\n" + game.Diagnostics());
         Assert.Equal((true, false), LevelGrid.Look(grid!, 2));
 
-        XTool.Key(game.DisplayName, "BackSpace");
-        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + game.Diagnostics());
-        Assert.Equal(0, game.Process.ExitCode);
+        game.QuitByKeys(window);
         Directory.Delete(folder, recursive: true);
     }
 }

@@ -126,6 +126,8 @@ public sealed class ClassWideStateTests
                 played.Step(200);
                 played.Run.lvlCompleted();
                 played.Step();
+                // A replay left playing when the game ended.
+                _ = new Zembrik.Replays.ReplayPlayback(played.Engine, new Zembrik.Replays.Replay("1.0.0", "Play", 1, null, false, false, 0, 10, default, 0f, []));
             }
             var dirty = State(game);
             Assert.Equal(start.Keys.Order(), dirty.Keys.Order());

@@ -3,6 +3,7 @@ using Zembrik.Flow;
 using Zembrik.Levels;
 using Zembrik.Menu;
 using Zembrik.Persist;
+using Zembrik.Replays;
 using Zembrik.Run;
 using Zembrik.Services;
 
@@ -17,6 +18,7 @@ internal static class ClassWideState
 {
     public static void Reset()
     {
+        ReplayPlayback.ResetClassWideState();
         PlayScript.ResetClassWideState();
         Hit.ResetClassWideState();
         MenuScript.ResetClassWideState();
