@@ -81,7 +81,8 @@ public sealed class CullingTests
 
         // Every piece ever laid is either alive now or was culled and counted; far fewer objects served them all.
         Assert.True(obstacles.Count < (PlayScript.blockspassed + PlayScript.obstaclesarray!.Count) / 2, $"{obstacles.Count} objects for {PlayScript.blockspassed} passed");
-        Assert.True(edges.Count < 2 * game.Run.count / 2, $"{edges.Count} objects for {2 * game.Run.count} edges");
+        // Two side edges per segment laid.
+        Assert.True(edges.Count < game.Run.count, $"{edges.Count} objects for {2 * game.Run.count} edges");
         Assert.All(PlayScript.obstaclesarray, o => Assert.False(o.IsDestroyed));
         Assert.All(PlayScript.edges!, e => Assert.False(e.IsDestroyed));
     }
