@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Zembrik.Flow;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Physics;
 using Zembrik.Run;
@@ -11,7 +12,8 @@ namespace Zembrik.Bench;
 /// the corridor. Every iteration starts a fresh run and measures its ticks 2001 to 102,000, as far as
 /// <see cref="LongRunBenchmarks"/> reaches in its first tenth: a run kept going for all the millions of
 /// ticks a benchmark takes climbs to heights where the marker's float position no longer moves by a
-/// tick's climb, so it lays nothing and seems to allocate nothing.
+/// tick's climb, so it lays nothing and seems to allocate nothing. The level case climbs the longest
+/// level, past the burst of segments it lays at its start and short of its finish line.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayTickBenchmarks
@@ -25,6 +27,12 @@ public class PlayTickBenchmarks
 
     private const int TicksPerIteration = 100_000;
 
+    // The last level's finish line is crossed some 2700 ticks into its climb.
+    private const int LevelClimbFrom = 200;
+    private const int LevelTicksPerIteration = 2000;
+
+    private SteeredRun? level;
+
     [IterationSetup(Target = nameof(RunningTick))]
     public void StartRun()
     {
@@ -32,7 +40,7 @@ public class PlayTickBenchmarks
         Setup();
     }
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(RunningTick), nameof(SteadyTick), nameof(PhysicsStep)])]
     public void Setup()
     {
         steered = SteeredRun.Start(seed: 1);
@@ -45,8 +53,23 @@ public class PlayTickBenchmarks
         (heldX, heldY, cruisingSpeed) = (run.x, run.y, run.speed);
     }
 
+    [IterationSetup(Target = nameof(LevelTick))]
+    public void StartLevel()
+    {
+        level?.Dispose();
+        level = SteeredRun.Start(seed: 1, SceneNames.Level(SceneNames.LevelCount));
+        for (var i = 0; i < LevelClimbFrom; i++)
+        {
+            level.Step();
+        }
+    }
+
     [GlobalCleanup]
-    public void Cleanup() => steered.Dispose();
+    public void Cleanup()
+    {
+        steered?.Dispose();
+        level?.Dispose();
+    }
 
     /// <summary>
     /// A tick of the climbing run, segments laid and culled as they come (averaged over them). The climb
@@ -60,6 +83,11 @@ public class PlayTickBenchmarks
         run.speed = cruisingSpeed;
         steered.Step();
     }
+
+    /// <summary>A tick of the last level's climb, among its obstacles, its segments laid.</summary>
+    [Benchmark]
+    [InvocationCount(LevelTicksPerIteration)]
+    public void LevelTick() => level!.Step();
 
     /// <summary>A tick with the track full (20 or more live obstacles) and nothing to lay or cull: the marker is held where it is.</summary>
     [Benchmark]

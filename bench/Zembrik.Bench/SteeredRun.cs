@@ -1,10 +1,11 @@
+using Zembrik.Flow;
 using Zembrik.Platform.Core;
 using Zembrik.Run;
 
 namespace Zembrik.Bench;
 
 /// <summary>
-/// An endless play scene on the headless host that never ends: the physics world still finds every
+/// An endless play scene, or a level, on the headless host that never ends: the physics world still finds every
 /// contact, but the marker's collision handler is switched off, and the marker is steered off the walls.
 /// </summary>
 internal sealed class SteeredRun : IDisposable
@@ -28,13 +29,13 @@ internal sealed class SteeredRun : IDisposable
     /// <summary>Objects in the play scene, children included.</summary>
     public int SceneObjects => Session.Engine.Scenes.GetSceneAt(0).Objects.Count;
 
-    /// <summary>A started run of a seeded game in a fresh temporary data folder.</summary>
-    public static SteeredRun Start(long seed)
+    /// <summary>A started run of a seeded game of <paramref name="scene"/> (a level plays on top of "Play") in a fresh temporary data folder.</summary>
+    public static SteeredRun Start(long seed, string scene = SceneNames.Play)
     {
         var folder = Directory.CreateTempSubdirectory("zembrik-bench-").FullName;
         var session = GameSession.Open(new GameOptions { Headless = true, Seed = seed, DataDir = folder }, static _ => null);
         session.Preferences.SetString("diedOnceYet", "true");
-        GameSetup.TryStart(session.Engine, "Play");
+        GameSetup.TryStart(session.Engine, scene);
         var host = new HeadlessHost(session.Engine);
         host.Step();
         var run = PlayScript.FindIn(session.Engine)!;

@@ -27,4 +27,27 @@ public abstract class Component
     /// references to other objects are shared; components with mutable state of their own override it.
     /// </summary>
     protected internal virtual Component CloneForCopy() => (Component)MemberwiseClone();
+
+    /// <summary>
+    /// Copies into this component, of a destroyed clone, every field <see cref="CloneForCopy"/> of
+    /// <paramref name="template"/> (a component of the same type) would give it, so the engine can hand
+    /// the clone out again instead of making a new one; false for a kind that does not, whose clones are
+    /// never handed out again. An override copies every field its type declares.
+    /// </summary>
+    protected internal virtual bool CopyFrom(Component template) => false;
+
+    /// <summary>Makes this component what a copy of <paramref name="template"/> would be; false when their types differ or <see cref="CopyFrom"/> refuses.</summary>
+    internal bool RestoreFrom(Component template)
+    {
+        if (template.GetType() != GetType() || !CopyFrom(template))
+        {
+            return false;
+        }
+        Enabled = template.Enabled;
+        if (this is Behaviour behaviour)
+        {
+            behaviour.Started = false;
+        }
+        return true;
+    }
 }

@@ -149,6 +149,13 @@ public sealed class Engine
     /// <summary>Destroys an object and its children at the end of the current frame.</summary>
     public void Destroy(GameObject gameObject) => Objects.Destroy(gameObject);
 
+    /// <summary>
+    /// Destroys an object and its children at the end of the current frame, as <see cref="Destroy"/> does,
+    /// for a caller that holds it no more: a clone may then come back as a later clone of a template of
+    /// the same line (the template, or a clone of it), made exactly as a new clone would be.
+    /// </summary>
+    public void Recycle(GameObject gameObject) => Objects.Recycle(gameObject);
+
     /// <summary>The first active object with that name in the loaded scenes, in scene and creation order, then in the overlay; or null.</summary>
     public GameObject? Find(string name) => Objects.Find(name);
 
@@ -214,9 +221,10 @@ public sealed class Engine
         {
             return;
         }
-        foreach (var component in self.Components)
+        var components = self.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Behaviour { Started: true, IsActiveAndEnabled: true } behaviour)
+            if (components[i] is Behaviour { Started: true, IsActiveAndEnabled: true } behaviour)
             {
                 behaviour.OnCollisionBegin(other);
             }

@@ -66,6 +66,12 @@ public sealed class GameObject
     /// <summary>Set while the object waits for the end of the frame to be destroyed.</summary>
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>Set when whoever destroys the object holds it no more, so the engine may hand it out again as a clone.</summary>
+    internal bool Recyclable { get; set; }
+
+    /// <summary>For a clone, the first template of its line: a clone of a clone has its template's origin. Null for an object made otherwise.</summary>
+    internal GameObject? Origin { get; private set; }
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 
@@ -122,8 +128,67 @@ public sealed class GameObject
         return child;
     }
 
-    /// <summary>A deep copy of this object and its children, detached from any scene.</summary>
-    internal GameObject Copy(string name)
+    /// <summary>A clone of this object and its children, detached from any scene.</summary>
+    internal GameObject Clone(string name)
+    {
+        var clone = Copy(name);
+        clone.Origin = Origin ?? this;
+        return clone;
+    }
+
+    /// <summary>
+    /// Makes this destroyed clone, out of every scene, what <see cref="Clone"/> of <paramref name="template"/>
+    /// would make, down to every component's fields and every child; false, leaving it unusable, when the
+    /// two differ in their components' kinds or in their children, or a component cannot be restored.
+    /// </summary>
+    internal bool TryRestoreFrom(GameObject template, string name)
+    {
+        if (!TryRestoreTree(template))
+        {
+            return false;
+        }
+        Name = name;
+        Origin = template.Origin ?? template;
+        return true;
+    }
+
+    private bool TryRestoreTree(GameObject template)
+    {
+        var their = template.components;
+        if (their.Count != components.Count || template.Transform.ChildCount != Transform.ChildCount)
+        {
+            return false;
+        }
+        for (var i = 0; i < their.Count; i++)
+        {
+            if (!components[i].RestoreFrom(their[i]))
+            {
+                return false;
+            }
+        }
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            var model = template.Transform.GetChild(i).GameObject;
+            if (!child.TryRestoreTree(model))
+            {
+                return false;
+            }
+            child.Name = model.Name;
+        }
+        // What the scene and the destroy step set comes back as a detached copy has it.
+        tag = template.tag;
+        activeSelf = template.activeSelf;
+        Transform.LocalPosition = template.Transform.LocalPosition;
+        Transform.LocalRotation = template.Transform.LocalRotation;
+        Transform.LocalScale = template.Transform.LocalScale;
+        Scene = null;
+        IsDestroyed = false;
+        Recyclable = false;
+        return true;
+    }
+
+    private GameObject Copy(string name)
     {
         var copy = new GameObject(name, Tag) { activeSelf = activeSelf };
         copy.Transform.LocalPosition = Transform.LocalPosition;

@@ -20,6 +20,7 @@ internal sealed class ObjectRegistry
     private readonly List<Behaviour> pendingStarts = [];
     private readonly List<GameObject> toDestroy = [];
     private readonly Dictionary<string, string> cloneNames = new(StringComparer.Ordinal);
+    private readonly SpareClones spareClones = new();
 
     public ObjectRegistry(Engine engine) => this.engine = engine;
 
@@ -60,7 +61,7 @@ internal sealed class ObjectRegistry
             }
             name = cloneName;
         }
-        var clone = template.Copy(name);
+        var clone = spareClones.TakeFor(template, name) ?? template.Clone(name);
         clone.Transform.Position = position;
         clone.Transform.Rotation = rotation;
         scene.Add(clone);
@@ -76,6 +77,22 @@ internal sealed class ObjectRegistry
             toDestroy.Add(gameObject);
         }
     }
+
+    /// <summary>
+    /// Destroys an object as <see cref="Destroy"/> does; the caller vouches that nothing of its own holds
+    /// the object any more, so a clone may come back as a later clone of a template of the same line.
+    /// </summary>
+    public void Recycle(GameObject gameObject)
+    {
+        if (!gameObject.IsDestroyed)
+        {
+            gameObject.Recyclable = true;
+            Destroy(gameObject);
+        }
+    }
+
+    /// <summary>Destroyed clones waiting to be handed out again.</summary>
+    public int SpareCloneCount => spareClones.Count;
 
     /// <summary>The first active object with that name in the loaded scenes, in scene and creation order, then in the overlay; or null.</summary>
     public GameObject? Find(string name)
@@ -205,6 +222,8 @@ internal sealed class ObjectRegistry
         scene.IsLoaded = false;
         engine.Sequences.StopOwnedBy(scene);
         Compact();
+        // Kept clones copy templates of the scenes loaded so far; the next scenes bring their own.
+        spareClones.Clear();
     }
 
     /// <summary>The members of a behaviour type that <see cref="CallbacksOf"/> looks at.</summary>
@@ -257,6 +276,8 @@ internal sealed class ObjectRegistry
             gameObject.DestroyQueued = false;
             if (gameObject.IsDestroyed)
             {
+                // Gone with its scene or its parent already: not this destroy's to hand on.
+                gameObject.Recyclable = false;
                 continue;
             }
             var scene = gameObject.Scene;
@@ -264,8 +285,23 @@ internal sealed class ObjectRegistry
             MarkDestroyed(gameObject);
             RemoveFromScene(scene, gameObject);
         }
-        toDestroy.Clear();
         Compact();
+        var recycled = false;
+        foreach (var gameObject in toDestroy)
+        {
+            // Only an object destroyed as a whole, not one that went with its parent.
+            if (gameObject.Recyclable && gameObject.IsDestroyed && gameObject.Transform.Parent is null)
+            {
+                spareClones.Keep(gameObject);
+                recycled = true;
+            }
+        }
+        toDestroy.Clear();
+        if (recycled)
+        {
+            // A sequence of a destroyed object ends at its next step; one handed out again would not.
+            engine.Sequences.StopDestroyed();
+        }
     }
 
     private static void RemoveFromScene(Scene? scene, GameObject gameObject)
@@ -284,9 +320,10 @@ internal sealed class ObjectRegistry
             return;
         }
         gameObject.IsDestroyed = true;
-        foreach (var component in gameObject.Components)
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Collider collider)
+            if (components[i] is Collider collider)
             {
                 engine.Physics?.Remove(collider);
             }

@@ -32,6 +32,18 @@ public sealed class SequenceRunner
         running.RemoveAll(static s => s.IsFinished);
     }
 
+    /// <summary>Stops every sequence whose owner's object has been destroyed.</summary>
+    internal void StopDestroyed()
+    {
+        foreach (var sequence in running)
+        {
+            if (sequence.Owner.GameObject.IsDestroyed)
+            {
+                sequence.Stop();
+            }
+        }
+    }
+
     internal void StopOwnedBy(Scene scene)
     {
         foreach (var sequence in running)

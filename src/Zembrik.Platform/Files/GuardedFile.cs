@@ -13,8 +13,11 @@ public sealed class GuardedFile
     // True while the file at the path is one this object read whole or wrote: a write may replace it.
     private bool known;
 
-    // What the file held when last read or written, while that is certain.
-    private byte[]? content;
+    // What the file held when last read or written, while that is certain: the first contentLength bytes
+    // of content, or nothing when contentLength is -1. The buffer is kept for the next read or write of
+    // the file, so reading or saving it again makes no new array.
+    private byte[] content = [];
+    private int contentLength = -1;
 
     /// <summary>The file at <paramref name="path"/> (made absolute), read to at most <paramref name="maxBytes"/>.</summary>
     public GuardedFile(string path, int maxBytes)
@@ -34,43 +37,44 @@ public sealed class GuardedFile
     /// <summary>
     /// Reads the file whole. Only a regular file is opened, without blocking, and checked again once
     /// open. Until the owner reads the bytes as its own, they count as read: a file the owner finds
-    /// damaged goes to <see cref="TryMoveAside"/>. Never throws for what stands at the path.
+    /// damaged goes to <see cref="TryMoveAside"/>. Never throws for what stands at the path. The bytes
+    /// given are this object's own, good until its next read or write.
     /// </summary>
     public FileRead Read()
     {
         known = false;
-        content = null;
+        contentLength = -1;
         var entry = FileEntry.Examine(Path);
         switch (entry.Kind)
         {
             case FileKind.Missing:
-                return new FileRead(ReadOutcome.Missing, [], "");
+                return new FileRead(ReadOutcome.Missing, ReadOnlyMemory<byte>.Empty, "");
             case FileKind.NotRegular:
-                return new FileRead(ReadOutcome.Unreadable, [], "it is not a regular file");
+                return new FileRead(ReadOutcome.Unreadable, ReadOnlyMemory<byte>.Empty, "it is not a regular file");
             case FileKind.Unknown:
-                return new FileRead(ReadOutcome.Unreadable, [], "it cannot be examined");
+                return new FileRead(ReadOutcome.Unreadable, ReadOnlyMemory<byte>.Empty, "it cannot be examined");
         }
-        byte[]? bytes;
+        int length;
         try
         {
-            bytes = entry.Length > MaxBytes ? null : RegularFile.ReadAll(Path, MaxBytes);
+            length = entry.Length > MaxBytes ? -1 : RegularFile.ReadInto(Path, MaxBytes, ref content, entry.Length);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             // Gone between the look and the open.
-            return new FileRead(ReadOutcome.Missing, [], "");
+            return new FileRead(ReadOutcome.Missing, ReadOnlyMemory<byte>.Empty, "");
         }
         catch (Exception e) when (IsFileError(e))
         {
-            return new FileRead(ReadOutcome.Unreadable, [], e.Message);
+            return new FileRead(ReadOutcome.Unreadable, ReadOnlyMemory<byte>.Empty, e.Message);
         }
-        if (bytes is null)
+        if (length < 0)
         {
-            return new FileRead(ReadOutcome.TooLarge, [], "");
+            return new FileRead(ReadOutcome.TooLarge, ReadOnlyMemory<byte>.Empty, "");
         }
         known = true;
-        content = bytes;
-        return new FileRead(ReadOutcome.Read, bytes, "");
+        contentLength = length;
+        return new FileRead(ReadOutcome.Read, content.AsMemory(0, length), "");
     }
 
     /// <summary>
@@ -82,7 +86,7 @@ public sealed class GuardedFile
     public bool TryMoveAside(TimeProvider time, out string asideOrProblem)
     {
         known = false;
-        content = null;
+        contentLength = -1;
         return DamagedFile.TryMoveAside(Path, time, out asideOrProblem);
     }
 
@@ -110,7 +114,7 @@ public sealed class GuardedFile
                 problem = "a file stands there that this run has not read, so it is kept as it is";
                 return WriteOutcome.Refused;
             }
-            if (content is not null && entry.Length == bytes.Length && content.AsSpan().SequenceEqual(bytes))
+            if (contentLength >= 0 && entry.Length == bytes.Length && content.AsSpan(0, contentLength).SequenceEqual(bytes))
             {
                 return WriteOutcome.Unchanged;
             }
@@ -122,12 +126,17 @@ public sealed class GuardedFile
         catch (Exception e) when (IsFileError(e))
         {
             // The old bytes or the new ones: which of them is not known.
-            content = null;
+            contentLength = -1;
             problem = e.Message;
             return WriteOutcome.Failed;
         }
         known = true;
-        content = bytes.ToArray();
+        if (content.Length < bytes.Length)
+        {
+            content = new byte[bytes.Length];
+        }
+        bytes.CopyTo(content);
+        contentLength = bytes.Length;
         return WriteOutcome.Written;
     }
 

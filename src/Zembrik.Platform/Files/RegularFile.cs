@@ -16,12 +16,34 @@ public static class RegularFile
     /// </summary>
     public static byte[]? ReadAll(string path, int maxBytes)
     {
+        byte[] buffer = [];
+        var total = ReadInto(path, maxBytes, ref buffer, expectedBytes: 4095);
+        if (total < 0)
+        {
+            return null;
+        }
+        Array.Resize(ref buffer, total);
+        return buffer;
+    }
+
+    /// <summary>
+    /// Reads the regular file at <paramref name="path"/> whole into the start of <paramref name="buffer"/>,
+    /// which is replaced by a larger one only when the file does not fit (sized for
+    /// <paramref name="expectedBytes"/> first), and returns its length; -1 when it holds more than
+    /// <paramref name="maxBytes"/>. Opens and throws as <see cref="ReadAll"/> does. A caller that reads the
+    /// same file again and again with its own buffer makes no new array once the buffer fits.
+    /// </summary>
+    public static int ReadInto(string path, int maxBytes, ref byte[] buffer, long expectedBytes)
+    {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         using var handle = Open(path);
-        using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
-        // Grown as the file proves larger: real files are small and the cap is far above them.
-        var buffer = new byte[Math.Min(maxBytes + 1L, 4096)];
+        // One byte more than the file should hold, so its end is seen without growing the buffer.
+        var wanted = (int)Math.Clamp(expectedBytes + 1, 1, maxBytes + 1L);
+        if (buffer.Length < wanted)
+        {
+            buffer = new byte[wanted];
+        }
         var total = 0;
         while (true)
         {
@@ -29,23 +51,19 @@ public static class RegularFile
             {
                 if (total > maxBytes)
                 {
-                    return null;
+                    return -1;
                 }
-                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, buffer.Length * 2L));
+                // Grown as the file proves larger than it claimed, never past one byte over the cap.
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, Math.Max(buffer.Length * 2L, 4096)));
             }
-            var read = stream.Read(buffer, total, buffer.Length - total);
+            var read = RandomAccess.Read(handle, buffer.AsSpan(total), total);
             if (read == 0)
             {
                 break;
             }
             total += read;
         }
-        if (total > maxBytes)
-        {
-            return null;
-        }
-        Array.Resize(ref buffer, total);
-        return buffer;
+        return total > maxBytes ? -1 : total;
     }
 
     /// <summary>

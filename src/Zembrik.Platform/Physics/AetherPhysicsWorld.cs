@@ -34,6 +34,7 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
     private readonly Dictionary<ObjectPair, int> touchingFixturePairs = [];
     private readonly ConditionalWeakTable<IReadOnlyList<NumericsVector2>, OutlinePieces> outlines = [];
     private readonly SpareBodies spareBodies = new();
+    private readonly Stack<ColliderBody> spareEntries = [];
     private List<Contact>? begun;
 
     /// <summary>An empty world with no gravity.</summary>
@@ -76,6 +77,8 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
                 spareBodies.Keep(entry.Kind, entry.Body);
             }
         }
+        entry.Clear();
+        spareEntries.Push(entry);
     }
 
     /// <inheritdoc/>
@@ -141,7 +144,8 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
             for (; i < pending.Count; i++)
             {
                 var collider = pending[i];
-                var entry = new ColliderBody(collider, collider.GameObject.GetComponent<Rigidbody>() is not null);
+                var entry = spareEntries.TryPop(out var spare) ? spare : new ColliderBody();
+                entry.Use(collider, collider.GameObject.GetComponent<Rigidbody>() is not null);
                 entry.Body = CreateBody(entry);
                 built.Add(collider, entry);
                 bodies.Add(entry);
@@ -168,6 +172,8 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
         var body = entry.IsMoving ? null : spareBodies.TakeFor(entry.Kind, collider, scaleX, scaleY);
         if (body is not null)
         {
+            // A body kept while switched off would come back with its proxies made twice.
+            body.Enabled = true;
             world.Add(body);
             body.SetTransform(ref placed, angle);
         }
@@ -338,17 +344,33 @@ public sealed class AetherPhysicsWorld : IPhysicsWorld
         }
     }
 
-    private sealed class ColliderBody(Collider collider, bool isMoving)
+    // Entries of removed colliders are handed on to the next ones, as their bodies are.
+    private sealed class ColliderBody
     {
-        public Collider Collider { get; } = collider;
+        public Collider Collider { get; private set; } = null!;
 
-        public GameObject GameObject { get; } = collider.GameObject;
+        public GameObject GameObject { get; private set; } = null!;
 
-        public bool IsMoving { get; } = isMoving;
+        public bool IsMoving { get; private set; }
 
         public Body? Body { get; set; }
 
         public BodyKind Kind { get; set; }
+
+        public void Use(Collider collider, bool isMoving)
+        {
+            Collider = collider;
+            GameObject = collider.GameObject;
+            IsMoving = isMoving;
+        }
+
+        public void Clear()
+        {
+            Collider = null!;
+            GameObject = null!;
+            Body = null;
+            Kind = default;
+        }
     }
 
     // The same two objects in either order.

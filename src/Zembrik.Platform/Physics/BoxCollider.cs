@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembrik.Platform.Core;
 
 namespace Zembrik.Platform.Physics;
 
@@ -7,4 +8,11 @@ public sealed class BoxCollider : Collider
 {
     /// <summary>Width and height in local units; (1, 1) fills the unit square.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
+
+    /// <inheritdoc/>
+    protected internal override bool CopyFrom(Component template)
+    {
+        Size = ((BoxCollider)template).Size;
+        return true;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembrik.Platform.Core;
 
 namespace Zembrik.Platform.Physics;
 
@@ -7,4 +8,11 @@ public sealed class PolygonCollider : Collider
 {
     /// <summary>The outline.</summary>
     public IReadOnlyList<Vector2> Points { get; set; } = [];
+
+    /// <inheritdoc/>
+    protected internal override bool CopyFrom(Component template)
+    {
+        Points = ((PolygonCollider)template).Points;
+        return true;
+    }
 }

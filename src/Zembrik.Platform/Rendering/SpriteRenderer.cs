@@ -15,6 +15,16 @@ public sealed class SpriteRenderer : Component
     /// <summary>Lower orders are drawn first; equal orders in creation order.</summary>
     public int SortingOrder { get; set; }
 
+    /// <inheritdoc/>
+    protected internal override bool CopyFrom(Component template)
+    {
+        var from = (SpriteRenderer)template;
+        Sprite = from.Sprite;
+        Color = from.Color;
+        SortingOrder = from.SortingOrder;
+        return true;
+    }
+
     /// <summary>The world-space box the sprite covers, ignoring rotation: centre and size.</summary>
     public (Vector3 Centre, Vector3 Size) Bounds
     {

@@ -54,9 +54,10 @@ public sealed class Scene
         gameObject.CreationIndex = created++;
         objects.Add(gameObject);
         Tagged(gameObject.Tag).Add(gameObject);
-        foreach (var component in gameObject.Components)
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            Engine.Objects.Register(component);
+            Engine.Objects.Register(components[i]);
         }
         for (var i = 0; i < gameObject.Transform.ChildCount; i++)
         {

@@ -273,7 +273,7 @@ public sealed class LocalGamesService : IGamesService
                 return;
         }
         // Too long a file is no file this service wrote: damaged, like one in which nothing reads.
-        if (read.Outcome == ReadOutcome.TooLarge || !GamesRecordFile.TryRead(read.Bytes, out var achievementRecords, out var scoreRecords, out var unread))
+        if (read.Outcome == ReadOutcome.TooLarge || !GamesRecordFile.TryRead(read.Bytes.ToArray(), out var achievementRecords, out var scoreRecords, out var unread))
         {
             log.Log(file.TryMoveAside(time, out var aside)
                 ? $"games: {FilePath} is damaged; moved it aside to {aside}"

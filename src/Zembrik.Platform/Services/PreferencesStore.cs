@@ -199,7 +199,7 @@ public sealed class PreferencesStore : IPreferences
                 MoveAside($"holds more than the {MaxFileBytes} bytes a preferences file can");
                 return;
         }
-        if (!TrySalvage(read.Bytes, values))
+        if (!TrySalvage(read.Bytes.ToArray(), values))
         {
             MoveAside("is damaged");
             // What was salvaged is not on disk any more: the next flush writes it.

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
 using Zembrik.Platform.Files;
 using Zembrik.Platform.Services;
 
@@ -107,12 +108,15 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
         return state;
     }
 
-    private static bool TryRead<T>(byte[] bytes, SaveReader<T> reader, [NotNullWhen(true)] out T? value)
+    private static bool TryRead<T>(ReadOnlyMemory<byte> bytes, SaveReader<T> reader, [NotNullWhen(true)] out T? value)
         where T : class
     {
         try
         {
-            using var stream = new MemoryStream(bytes, writable: false);
+            // The guarded file's own buffer, read in place.
+            using var stream = MemoryMarshal.TryGetArray(bytes, out var array)
+                ? new MemoryStream(array.Array!, array.Offset, array.Count, writable: false)
+                : new MemoryStream(bytes.ToArray(), writable: false);
             return reader(stream, out value);
         }
         catch (Exception)

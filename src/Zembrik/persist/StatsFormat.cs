@@ -92,8 +92,14 @@ public static class StatsFormat
             ? numbers.GetArray()
             : throw new SaveDamagedException("the list's items are not whole numbers");
         var count = NrbfGraph.ListCount(list, values.Length);
-        var scores = new List<int>(values.Length);
-        scores.AddRange(values.AsSpan(0, count));
+        // The decoded array becomes the list's own, as the list's serializer restores it: ten thousand
+        // scores are then held once, not decoded into one array and copied into another. Its capacity,
+        // the zeros past its count and its counter are those a list filled by AddRange would have.
+        values.AsSpan(count).Clear();
+        var scores = new List<int>();
+        ListItems<int>.Of(scores) = values;
+        ListItems<int>.CountOf(scores) = count;
+        ListVersion<int>.Of(scores) = count == 0 ? 0 : 1;
         return scores;
     }
 }

@@ -27,7 +27,8 @@ internal static class Culling
         {
             return;
         }
-        engine.Destroy(piece.GameObject);
+        // Out of its live list, nothing of the game holds the piece any more.
+        engine.Recycle(piece.GameObject);
         if (countsAsPassed)
         {
             PlayScript.blockspassed += 1;

@@ -8,5 +8,12 @@ public sealed class EdgeScript : Behaviour
 {
     public GameObject player = null!;
 
+    /// <inheritdoc/>
+    protected override bool CopyFrom(Component template)
+    {
+        player = ((EdgeScript)template).player;
+        return true;
+    }
+
     protected override void Frame() => Culling.Cull(this, player, PlayScript.edges, countsAsPassed: false);
 }

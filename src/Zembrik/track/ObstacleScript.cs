@@ -8,5 +8,12 @@ public sealed class ObstacleScript : Behaviour
 {
     public GameObject player = null!;
 
+    /// <inheritdoc/>
+    protected override bool CopyFrom(Component template)
+    {
+        player = ((ObstacleScript)template).player;
+        return true;
+    }
+
     protected override void Frame() => Culling.Cull(this, player, PlayScript.obstaclesarray, countsAsPassed: true);
 }

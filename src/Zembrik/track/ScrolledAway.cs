@@ -9,7 +9,8 @@ namespace Zembrik.Track;
 /// view, where it can never be seen again: the camera only climbs, and the margin covers drawing between
 /// ticks. Tiles and backdrops are in no list of live pieces and nothing counts them, so the track keeps
 /// its rules; only a long run stops growing. Spared are the backdrop template (<c>edgebg</c>) and the two
-/// newest tiles, which the spawn step clones and measures from.
+/// newest tiles, which the spawn step clones and measures from. A piece that nothing holds any more
+/// (a backdrop, or a tile the tile list has let go of) is recycled for the next segment.
 /// </summary>
 public sealed class ScrolledAway : Behaviour
 {
@@ -26,7 +27,24 @@ public sealed class ScrolledAway : Behaviour
         {
             return;
         }
-        Engine.Destroy(GameObject);
+        var tiles = run.bgs;
+        if (tiles.LetGo(GameObject) || !tiles.Holds(GameObject))
+        {
+            Engine.Recycle(GameObject);
+        }
+        else
+        {
+            Engine.Destroy(GameObject);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override bool CopyFrom(Component template)
+    {
+        var from = (ScrolledAway)template;
+        camera = from.camera;
+        run = from.run;
+        return true;
     }
 
     private bool IsSpared()

@@ -7,7 +7,8 @@ namespace Zembrik.Track;
 /// The track's tiles from the bottom up, indexed from 0 for the whole run; <see cref="Count"/> counts
 /// every tile ever added. The spawn step reads only the two newest, so once tiles at the bottom have been
 /// destroyed their entries are let go and a long run does not keep them: reading such an index throws.
-/// The two newest entries are never let go.
+/// The two newest entries are never let go. A tile let go is held here no more, so its object may be
+/// recycled.
 /// </summary>
 public sealed class TileList : IEnumerable<GameObject>
 {
@@ -45,6 +46,21 @@ public sealed class TileList : IEnumerable<GameObject>
             released += gone;
         }
     }
+
+    /// <summary>Lets go of <paramref name="tile"/> at once when it is the lowest tile kept and not one of the two newest; false, keeping it, otherwise.</summary>
+    public bool LetGo(GameObject tile)
+    {
+        if (kept.Count <= 2 || kept[0] != tile)
+        {
+            return false;
+        }
+        kept.RemoveAt(0);
+        released++;
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="tile"/> is among the tiles kept.</summary>
+    public bool Holds(GameObject tile) => kept.Contains(tile);
 
     /// <summary>The tiles still kept, from the bottom up.</summary>
     public IEnumerator<GameObject> GetEnumerator() => kept.GetEnumerator();

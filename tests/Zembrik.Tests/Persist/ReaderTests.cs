@@ -136,6 +136,35 @@ public sealed class ReaderTests
         Graphs.AssertSame(written, read);
     }
 
+    // A list that held more than it holds now: its items array keeps stale scores past the count.
+    public static TheoryData<string, int[], int> ShrunkLists => new()
+    {
+        { "emptied", [5, 6, 7], 0 },
+        { "stale scores past the count", [1, 2, 3, 4, 5, 6, 7, 8], 3 },
+        { "full", [9, 8, 7, 6], 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShrunkLists))]
+    public void A_read_score_list_is_the_list_filling_it_would_make_so_the_next_save_writes_the_same(string name, int[] held, int count)
+    {
+        var written = new List<int>(held);
+        written.RemoveRange(count, held.Length - count);
+        var stats = Graphs.Stats(written, blockspassed: 1, deaths: 2, ads: 3);
+        var filled = new List<int>(held.Length);
+        filled.AddRange(held.AsSpan(0, count));
+
+        Assert.True(StatsFormat.TryRead(new MemoryStream(StatsFormat.Write(stats)), out var read), name);
+
+        Assert.Equal(filled, read.scores);
+        Assert.Equal(filled.Capacity, read.scores!.Capacity);
+        Assert.Equal(ListVersion<int>.Of(filled), ListVersion<int>.Of(read.scores));
+        Assert.Equal(StatsFormat.Write(Graphs.Stats(filled, 1, 2, 3)), StatsFormat.Write(read));
+        read.scores.Add(99);
+        filled.Add(99);
+        Assert.Equal(StatsFormat.Write(Graphs.Stats(filled, 1, 2, 3)), StatsFormat.Write(read));
+    }
+
     [Theory]
     [MemberData(nameof(LevelRoundTrips))]
     public void Levels_read_back_as_written(string name, List<levelsList>? levels)

@@ -65,6 +65,29 @@ public sealed class CullingTests
     }
 
     [Fact]
+    public void Culled_obstacles_and_edges_come_back_as_later_segments_pieces()
+    {
+        using var game = TestGame.Start();
+        game.Run.player.Require<Hit>().Enabled = false;
+        game.TapAndStep();
+        var obstacles = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+        var edges = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < 3000; i++)
+        {
+            game.Step();
+            obstacles.UnionWith(PlayScript.obstaclesarray!);
+            edges.UnionWith(PlayScript.edges!);
+        }
+
+        // Every piece ever laid is either alive now or was culled and counted; far fewer objects served them all.
+        Assert.True(obstacles.Count < (PlayScript.blockspassed + PlayScript.obstaclesarray!.Count) / 2, $"{obstacles.Count} objects for {PlayScript.blockspassed} passed");
+        // Two side edges per segment laid.
+        Assert.True(edges.Count < game.Run.count, $"{edges.Count} objects for {2 * game.Run.count} edges");
+        Assert.All(PlayScript.obstaclesarray, o => Assert.False(o.IsDestroyed));
+        Assert.All(PlayScript.edges!, e => Assert.False(e.IsDestroyed));
+    }
+
+    [Fact]
     public void Absent_lists_after_game_over_are_read_as_empty()
     {
         using var game = TestGame.Start();
