@@ -7,10 +7,12 @@ namespace Zembrik.Levels;
 /// <summary>
 /// Reads a level file. One statement a line; "#" starts a comment that runs to the end of the line:
 /// <code>
+/// name WORDS
 /// finish Y
 /// SHAPE X Y WIDTH HEIGHT [ROTATION [TAG]]
 /// </code>
-/// "finish" gives the height of the finish line, once per file. Every other line is an obstacle: a
+/// "name" gives the level's name as the level select screen shows it, at most once per file (a level
+/// without one shows its number alone). "finish" gives the height of the finish line, once per file. Every other line is an obstacle: a
 /// shape of <see cref="LevelShape.All"/>, its centre, its width and height in world units (a round
 /// shape's are equal), its rotation in degrees counter-clockwise (0 when left out) and its tag
 /// ("obstacle" when left out). Numbers use a dot for decimals. Every obstacle lies wholly inside the
@@ -33,6 +35,7 @@ public static class LevelFile
     public static LevelLayout Parse(string file, string text)
     {
         float? finish = null;
+        string? name = null;
         var pieces = new List<LevelPiece>();
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
@@ -43,6 +46,19 @@ public static class LevelFile
             var fields = (comment >= 0 ? line[..comment] : line).Split([' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
             if (fields.Length == 0)
             {
+                continue;
+            }
+            if (fields[0] == "name")
+            {
+                if (name is not null)
+                {
+                    throw new LevelFileException(file, number, "the name is given a second time.");
+                }
+                if (fields.Length < 2)
+                {
+                    throw new LevelFileException(file, number, "\"name\" takes the level's name.");
+                }
+                name = string.Join(' ', fields[1..]);
                 continue;
             }
             if (fields[0] == "finish")
@@ -69,14 +85,14 @@ public static class LevelFile
         {
             throw new LevelFileException(file, 0, "there is no \"finish\" line.");
         }
-        return new LevelLayout(finishY, pieces);
+        return new LevelLayout(finishY, pieces, name);
     }
 
     private static LevelPiece Piece(string file, int number, string[] fields)
     {
         if (LevelShape.Named(fields[0]) is not { } shape)
         {
-            throw new LevelFileException(file, number, $"unknown shape \"{fields[0]}\"; a line is \"finish\" or one of {string.Join(", ", LevelShape.All.Select(static known => known.Name))}.");
+            throw new LevelFileException(file, number, $"unknown shape \"{fields[0]}\"; a line is \"name\", \"finish\" or one of {string.Join(", ", LevelShape.All.Select(static known => known.Name))}.");
         }
         if (fields.Length is < 5 or > 7)
         {
