@@ -24,6 +24,9 @@ public sealed class SolverTests(SolvedLevels solved) : IClassFixture<SolvedLevel
 
     private const float MostStep = 0.45f;
 
+    /// <summary>The narrowest timing window a level may ask a tap to hit, in ticks: 120 ms, hard but within a player's reach.</summary>
+    private const int FairestWindow = 6;
+
     public static TheoryData<int> Numbers => [.. Enumerable.Range(1, SceneNames.LevelCount)];
 
     [Theory]
@@ -34,6 +37,7 @@ public sealed class SolverTests(SolvedLevels solved) : IClassFixture<SolvedLevel
         Assert.True(solution.Solved, solution.Error);
         Assert.Equal(0, solution.ExitCode);
         Assert.Equal(GameOptions.SolveSeed, solution.Seed);
+        Assert.True(solution.TightestWindow >= FairestWindow, $"Level {number} asks for a tap within {solution.TightestWindow} ticks.");
 
         var (completed, summary) = Replay(number, solution.Seed, solution.Ticks, solution.Taps);
 
@@ -64,7 +68,9 @@ public sealed class SolverTests(SolvedLevels solved) : IClassFixture<SolvedLevel
             Assert.True(hardness[n] >= hardness[n - 1] * (1 - Tolerance), $"Level {n + 1} ({hardness[n]}) is much easier than level {n} ({hardness[n - 1]}).");
         }
         Assert.True(hardness[^1] > 20 * hardness[0], $"The last level ({hardness[^1]}) is no real test beside the first ({hardness[0]}).");
-        Assert.True(solved.Solutions[1].TightestWindow > 5 * solved.Solutions[SceneNames.LevelCount].TightestWindow, "The first level is not forgiving beside the last.");
+        // Each level's narrowest window is at least FairestWindow, so the last is tighter than the first by a ratio, not by asking for the impossible.
+        var (first, last) = (solved.Solutions[1].TightestWindow, solved.Solutions[SceneNames.LevelCount].TightestWindow);
+        Assert.True(first >= 3 * last, $"The first level's narrowest window ({first} ticks) is not forgiving beside the last's ({last}).");
     }
 
     [Fact]
