@@ -7,6 +7,7 @@ using Zembrik.Platform.Core;
 using Zembrik.Platform.Rendering;
 using Zembrik.Platform.Scenes;
 using Zembrik.Platform.UI;
+using Zembrik.Replays;
 using Zembrik.Services;
 using Zembrik.Shared;
 
@@ -142,17 +143,20 @@ public static class MenuScene
         menu.soff = MenuSprites.SoundOff;
         menu.mon = MenuSprites.MusicOn;
         menu.moff = MenuSprites.MusicOff;
-        menu.soundb = Switch(scene, page, menu, "Sound", PageCentre.Y - 140, menu.son, menu.soundbutton);
-        menu.musicb = Switch(scene, page, menu, "Music", PageCentre.Y + 30, menu.mon, menu.musicbutton);
-        menu.abtBtn = Outlined(scene, page, "AboutButton", new Vector2(CentreX, PageCentre.Y + 235), new Vector2(440, 140), "About", menu.about, 54);
+        menu.soundb = Switch(scene, page, menu, "Sound", PageCentre.Y - 170, menu.son, menu.soundbutton);
+        menu.musicb = Switch(scene, page, menu, "Music", PageCentre.Y - 30, menu.mon, menu.musicbutton);
+        menu.gon = MenuSprites.GhostOn;
+        menu.goff = MenuSprites.GhostOff;
+        menu.ghostb = Switch(scene, page, menu, "Ghost", PageCentre.Y + 110, menu.gon, menu.ghostbutton);
+        menu.abtBtn = Outlined(scene, page, "AboutButton", new Vector2(CentreX, PageCentre.Y + 265), new Vector2(440, 120), "About", menu.about, 54);
         Bind(menu, menu.abtBtn, null);
         page.AddComponent(new SwitchTint
         {
-            switches = [menu.soundb.GameObject.Require<Image>(), menu.musicb.GameObject.Require<Image>()],
-            onImages = [menu.son, menu.mon],
+            switches = [menu.soundb.GameObject.Require<Image>(), menu.musicb.GameObject.Require<Image>(), menu.ghostb.GameObject.Require<Image>()],
+            onImages = [menu.son, menu.mon, menu.gon],
         });
         menu.settingspage = page;
-        Close(page, menu.soundb, menu.musicb, menu.abtBtn);
+        Close(page, menu.soundb, menu.musicb, menu.ghostb, menu.abtBtn);
     }
 
     private static Button Switch(Scene scene, GameObject page, MenuScript menu, string name, float y, Sprite image, Action toggle)
@@ -184,12 +188,17 @@ public static class MenuScene
     {
         var page = Page(scene, canvas, "StatsPage", "Stats");
         TextLabel Line(string name, string text, float y) => Ui.Label(scene, page, name, text, new Vector2(CentreX, y), 60);
-        menu.blockspassed = Line("StatsObstacles", "Obstacles Passed: 0", PageCentre.Y - 150);
-        menu.plays = Line("StatsAttempts", "Attempts: 0", PageCentre.Y - 40);
-        menu.avgscore = Line("StatsAverage", "Average Score: 0", PageCentre.Y + 70);
-        menu.prevscore = Line("StatsPrevious", "Previous Score: 0", PageCentre.Y + 180);
+        menu.blockspassed = Line("StatsObstacles", "Obstacles Passed: 0", PageCentre.Y - 180);
+        menu.plays = Line("StatsAttempts", "Attempts: 0", PageCentre.Y - 85);
+        menu.avgscore = Line("StatsAverage", "Average Score: 0", PageCentre.Y + 10);
+        menu.prevscore = Line("StatsPrevious", "Previous Score: 0", PageCentre.Y + 105);
+        var watchSize = new Vector2(400, 112);
+        menu.watchBest = Outlined(scene, page, "WatchBestButton", new Vector2(CentreX - 220, PageCentre.Y + 255), watchSize, "Watch best run", () => menu.watch(ReplayStore.BestRun), 44);
+        menu.watchLast = Outlined(scene, page, "WatchLastButton", new Vector2(CentreX + 220, PageCentre.Y + 255), watchSize, "Watch last run", () => menu.watch(ReplayStore.LastRun), 44);
+        Bind(menu, menu.watchBest, null);
+        Bind(menu, menu.watchLast, null);
         menu.statspage = page;
-        Close(page);
+        Close(page, menu.watchBest, menu.watchLast);
     }
 
     private static void BuildIcons(Scene scene, GameObject canvas, MenuScript menu, customize icons)

@@ -58,6 +58,9 @@ public sealed partial class MenuScript : Behaviour
     public Sprite son = null!;
     public Sprite soff = null!;
     public Sprite moff = null!;
+    public Button ghostb = null!;
+    public Sprite gon = null!;
+    public Sprite goff = null!;
     public AudioSource touchnoise = null!;
     public AudioSource startpagemusic = null!;
     public Color[] playerColors = [];
@@ -141,6 +144,7 @@ public sealed partial class MenuScript : Behaviour
         }
         ShowSwitch(soundb, IsOn(PrefKeys.Sound) ? son : soff);
         ShowSwitch(musicb, IsOn(PrefKeys.Music) ? mon : moff);
+        ShowSwitch(ghostb, GhostMarker.Shown ? gon : goff);
         var drawn = chooseColors();
         sides.Color = obColorsStatic![drawn];
         PlayScript.Save();
@@ -246,6 +250,14 @@ public sealed partial class MenuScript : Behaviour
 
     /// <summary>Toggles the "music" switch and the music button's image; the music follows at the next tick.</summary>
     public void musicbutton() => Toggle(PrefKeys.Music, musicb, mon, moff);
+
+    /// <summary>Toggles the "Ghost" switch, which is on until first turned off, and its image; the next level run follows it.</summary>
+    public void ghostbutton()
+    {
+        var on = !GhostMarker.Shown;
+        Device.Preferences.SetString(PrefKeys.Ghost, on ? PrefKeys.On : PrefKeys.Off);
+        ShowSwitch(ghostb, on ? gon : goff);
+    }
 
     /// <summary>The click sound, once over anything it plays, when the sound switch is on.</summary>
     public void playsound()
