@@ -102,7 +102,8 @@ public sealed class Engine
     /// </summary>
     public void RunFrame(float seconds, long maxTicks = long.MaxValue)
     {
-        var frame = Math.Clamp(seconds, 0f, MaxFrameSeconds) * timeScale;
+        var real = Math.Clamp(seconds, 0f, MaxFrameSeconds);
+        var frame = real * timeScale;
         Time.FrameSeconds = frame;
         Time.Time += frame;
         Time.FrameCount++;
@@ -116,7 +117,8 @@ public sealed class Engine
             modal.Close();
         }
         Presses.Deliver(Input);
-        accumulator += frame;
+        // A press may have set the clock's scale (a replay's speed, a clock held while a scene comes in): this frame's ticks follow it.
+        accumulator += real * timeScale;
         const double Tick = Clock.TickSeconds;
         // A frame that lands a hair short of a tick boundary through rounding still runs that tick.
         for (var ticks = 0L; ticks < maxTicks && accumulator >= Tick - 1e-9; ticks++)

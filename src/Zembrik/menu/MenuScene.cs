@@ -143,12 +143,12 @@ public static class MenuScene
         menu.soff = MenuSprites.SoundOff;
         menu.mon = MenuSprites.MusicOn;
         menu.moff = MenuSprites.MusicOff;
-        menu.soundb = Switch(scene, page, menu, "Sound", PageCentre.Y - 170, menu.son, menu.soundbutton);
-        menu.musicb = Switch(scene, page, menu, "Music", PageCentre.Y - 30, menu.mon, menu.musicbutton);
+        menu.soundb = Switch(scene, page, menu, "Sound", PageCentre.Y - 140, menu.son, menu.soundbutton);
+        menu.musicb = Switch(scene, page, menu, "Music", PageCentre.Y + 30, menu.mon, menu.musicbutton);
         menu.gon = MenuSprites.GhostOn;
         menu.goff = MenuSprites.GhostOff;
-        menu.ghostb = Switch(scene, page, menu, "Ghost", PageCentre.Y + 110, menu.gon, menu.ghostbutton);
-        menu.abtBtn = Outlined(scene, page, "AboutButton", new Vector2(CentreX, PageCentre.Y + 265), new Vector2(440, 120), "About", menu.about, 54);
+        menu.ghostb = Switch(scene, page, menu, "Ghost", PageCentre.Y + 172, menu.gon, menu.ghostbutton);
+        menu.abtBtn = Outlined(scene, page, "AboutButton", new Vector2(CentreX, PageCentre.Y + 300), new Vector2(440, 110), "About", menu.about, 54);
         Bind(menu, menu.abtBtn, null);
         page.AddComponent(new SwitchTint
         {

@@ -18,23 +18,27 @@ public sealed class GhostPath
 
     private readonly Vector2[] positions;
     private readonly float[] rotations;
+    private readonly int[] moves;
 
-    private GhostPath(Vector2[] positions, float[] rotations, int firstMove, bool crashed)
+    private GhostPath(Vector2[] positions, float[] rotations, int[] moves, bool crashed)
     {
         this.positions = positions;
         this.rotations = rotations;
-        FirstMove = firstMove;
+        this.moves = moves;
         Crashed = crashed;
     }
 
     /// <summary>How many ticks the attempt lasted: until its crash, else until it was left.</summary>
     public int Ticks => positions.Length;
 
-    /// <summary>The tick in which the marker first moved, or <see cref="Ticks"/> + 1 when it never did.</summary>
-    public int FirstMove { get; }
+    /// <summary>How many ticks the marker climbed in: every tick but those before its start, paused or held by the tutorial.</summary>
+    public int Moves => moves.Length;
 
     /// <summary>Whether the attempt ended in a crash, at the end of its last tick.</summary>
     public bool Crashed { get; }
+
+    /// <summary>The tick of the marker's <paramref name="move"/>-th climb (from 1).</summary>
+    public int TickOfMove(int move) => moves[move - 1];
 
     /// <summary>The marker's position at the end of tick <paramref name="tick"/> (from 1), held at the ends.</summary>
     public Vector2 PositionAt(int tick) => positions.Length == 0 ? Vector2.Zero : positions[Math.Clamp(tick, 1, positions.Length) - 1];
@@ -58,7 +62,7 @@ public sealed class GhostPath
         var playedBefore = !replay.Tutorial;
         var askedForHelp = false;
         var colourDrawn = false;
-        var firstMove = length + 1;
+        var moves = new List<int>();
         var next = 0;
         var events = replay.Events;
         for (var tick = 1; tick <= length; tick++)
@@ -104,7 +108,7 @@ public sealed class GhostPath
             {
                 x += speed * dir / 10f;
                 y += speed / 10f;
-                firstMove = Math.Min(firstMove, tick);
+                moves.Add(tick);
             }
             else if (!started && (!playedBefore || askedForHelp))
             {
@@ -113,7 +117,7 @@ public sealed class GhostPath
             positions[tick - 1] = new Vector2(x, y);
             rotations[tick - 1] = rotation;
         }
-        return new GhostPath(positions, rotations, firstMove, replay.End.DeathTick is not null && length > 0);
+        return new GhostPath(positions, rotations, [.. moves], replay.End.DeathTick is not null && length > 0);
     }
 
     private static (int Dir, float Rotation) Heading(long stream, bool afterColour)

@@ -37,6 +37,7 @@ internal sealed class ReplayScreen
         var root = overlay.Create(Name);
         Panel = root.AddComponent(new ModalPanel());
         Panel.Closed += () => ReplayWatch.Current?.Leave();
+        root.AddComponent(new ReplayScreenFrames());
         var blocker = overlay.Create(Name + "Blocker", parent: root).AddComponent(new Button { Size = new Vector2(Screen.Width, Screen.Height) });
         blocker.Transform.Position = new Vector3(CentreX, Screen.Height / 2f, 0f);
 

@@ -25,6 +25,7 @@ public sealed class ReplayWatch
     private readonly string returnTo;
     private ReplayPlayback? playback;
     private int? endedAt;
+    private bool holding;
 
     private ReplayWatch(Engine engine, Replay replay, string watched, string returnTo)
     {
@@ -79,7 +80,7 @@ public sealed class ReplayWatch
     {
         Speed = speed;
         screen?.Light(speed);
-        if (!Over)
+        if (!Over && !holding)
         {
             engine.TimeScale = speed;
         }
@@ -112,9 +113,22 @@ public sealed class ReplayWatch
         endedAt = null;
         playback = new ReplayPlayback(engine, Replay);
         playback.Finished += ShowOver;
-        engine.TimeScale = Speed;
         screen!.ShowPlaying(watched, Speed);
         GameSetup.TryStart(engine, Replay.Scene);
+        // The scene comes in during a press: it starts in this frame, which runs no tick, as a run started
+        // from the command line starts before its first tick, so its start draws nothing from the replayed stream.
+        engine.TimeScale = 0f;
+        holding = true;
+    }
+
+    /// <summary>After every frame of the playback screen: the clock held for a scene coming in runs again at the speed chosen.</summary>
+    internal void FrameEnded()
+    {
+        if (holding)
+        {
+            holding = false;
+            engine.TimeScale = Over ? 0f : Speed;
+        }
     }
 
     private void Stop()

@@ -14,8 +14,9 @@ namespace Zembrik.Run;
 /// <summary>
 /// In level mode, the ghost of the player's best attempt at the level: its marker drawn faint beside
 /// the live one, with a fainter trail, along the path its recorded inputs give (<see cref="GhostPath"/>).
-/// It takes one recorded tick for each tick the live marker climbs, so the two set off together and a
-/// pause of the player holds the ghost too; where the attempt ended, the ghost fades out. There is none
+/// It climbs once for each climb of the live marker, taking the recorded attempt's climbs in turn, so the
+/// two set off together and stay level, a pause of either holds the ghost, and it shows only how the
+/// attempt steered; after its last climb (where it crashed, or where it was left) it fades out. There is none
 /// in endless mode, none while a replay is watched and none with the "Ghost" switch off.
 /// </summary>
 internal sealed class GhostMarker : Behaviour
@@ -30,7 +31,7 @@ internal sealed class GhostMarker : Behaviour
     public GameObject ghost = null!;
 
     private bool decided;
-    private int at;
+    private int moved;
     private float lastY;
     private int faded;
 
@@ -38,7 +39,7 @@ internal sealed class GhostMarker : Behaviour
     public GhostPath? Path { get; private set; }
 
     /// <summary>The recorded tick the ghost stands at: 0 before it set off.</summary>
-    public int At => at;
+    public int At => moved == 0 || Path is null ? 0 : Path.TickOfMove(moved);
 
     /// <summary>Whether the "Ghost" switch shows the ghost: on unless turned off.</summary>
     public static bool Shown => Device.Preferences.GetString(PrefKeys.Ghost) != PrefKeys.Off;
@@ -60,12 +61,12 @@ internal sealed class GhostMarker : Behaviour
             return;
         }
         // The live marker climbs in every tick it moves, and only then.
-        if (run.y != lastY && at < path.Ticks)
+        if (run.y != lastY && moved < path.Moves)
         {
-            at = at == 0 ? Math.Min(path.FirstMove, path.Ticks) : at + 1;
+            moved++;
         }
         lastY = run.y;
-        if (at > 0 && at >= path.Ticks)
+        if (moved >= path.Moves)
         {
             faded++;
             Paint(1f - ((float)faded / FadeTicks));
@@ -74,8 +75,8 @@ internal sealed class GhostMarker : Behaviour
                 ghost.SetActive(false);
             }
         }
-        var position = at == 0 ? PlayScript.MarkerStart : path.PositionAt(at);
-        ghost.Transform.Position = new Vector3(position, 0f);
+        var at = At;
+        ghost.Transform.Position = new Vector3(at == 0 ? PlayScript.MarkerStart : path.PositionAt(at), 0f);
         ghost.Transform.Rotation = at == 0 ? 0f : path.RotationAt(at);
     }
 
