@@ -22,8 +22,10 @@ internal sealed class ReplayScreen
     public static readonly int[] Speeds = [1, 2, 4];
 
     private const float CentreX = Screen.Width / 2f;
-    private const float BarY = 1790f;
-    private static readonly Vector2 SpeedSize = new(150, 112);
+    // Low enough to leave the marker, which climbs a sixth of the screen above the bottom, in sight.
+    private const float BarY = 1850f;
+    private const float TitleY = 330f;
+    private static readonly Vector2 SpeedSize = new(150, 96);
 
     private readonly Image[] speedFaces;
     private readonly GameObject over;
@@ -41,10 +43,10 @@ internal sealed class ReplayScreen
         var blocker = overlay.Create(Name + "Blocker", parent: root).AddComponent(new Button { Size = new Vector2(Screen.Width, Screen.Height) });
         blocker.Transform.Position = new Vector3(CentreX, Screen.Height / 2f, 0f);
 
-        Ui.Image(overlay, root, "ReplayTopShade", new Vector2(CentreX, 262), new Vector2(Screen.Width, 84), Palettes.Panel.WithAlpha(0.6f));
-        title = Ui.Label(overlay, root, "ReplayTitle", "", new Vector2(CentreX, 262), 44, Palettes.PanelNote);
-        Ui.Image(overlay, root, "ReplayBarShade", new Vector2(CentreX, BarY), new Vector2(Screen.Width, 200), Palettes.Panel.WithAlpha(0.7f));
-        Ui.Button(overlay, root, "ReplayBack", new Vector2(220, BarY), new Vector2(290, 112), "Back", Panel.Close);
+        Ui.Image(overlay, root, "ReplayTopShade", new Vector2(CentreX, TitleY), new Vector2(Screen.Width, 76), Palettes.Panel.WithAlpha(0.6f));
+        title = Ui.Label(overlay, root, "ReplayTitle", "", new Vector2(CentreX, TitleY), 40, Palettes.PanelNote);
+        Ui.Image(overlay, root, "ReplayBarShade", new Vector2(CentreX, BarY), new Vector2(Screen.Width, 140), Palettes.Panel.WithAlpha(0.7f));
+        Ui.Button(overlay, root, "ReplayBack", new Vector2(220, BarY), new Vector2(290, 96), "Back", Panel.Close);
         speedFaces = new Image[Speeds.Length];
         for (var i = 0; i < Speeds.Length; i++)
         {

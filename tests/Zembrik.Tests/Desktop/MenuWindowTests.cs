@@ -110,8 +110,8 @@ public sealed class MenuWindowTests
         Assert.True(settings.Where(150, 445, 390, 500, p => Luma(p) > 200).Count > 300, "the settings title is missing\n" + game.Diagnostics());
         Assert.Equal(PrefKeys.On, preferences().GetString(PrefKeys.Music));
 
-        // The about page's longest lines stay inside its panel.
-        Click((270, 745));
+        // The about page's longest lines stay inside its panel. About stands below the sound, music and ghost switches.
+        Click((270, 778));
         Assert.True(Shows("about", (40, 657), Palettes.Panel), "About did not open its page\n" + game.Diagnostics());
         var about = Capture("about");
         Assert.True(about.Where(30, 560, 36, 710, p => !Near(p, Rgb(Palettes.Panel))).Count == 0 && about.Where(504, 560, 510, 710, p => !Near(p, Rgb(Palettes.Panel))).Count == 0,
