@@ -67,7 +67,7 @@ public sealed class WatchTests
         Assert.Equal(before, Files(folder.Path));
     }
 
-    public static TheoryData<string> WaysOut => ["Escape", "Backspace", "Back button"];
+    public static TheoryData<string> WaysOut => ["Escape, Backspace or gamepad B", "the back key of the window's close", "Back button"];
 
     [Theory]
     [MemberData(nameof(WaysOut))]
@@ -96,10 +96,10 @@ public sealed class WatchTests
         Assert.True(watch.Playback!.TicksPlayed >= 99);
         switch (way)
         {
-            case "Escape":
-                WindowEvents.EscapePressed(game.Engine);
+            case "Escape, Backspace or gamepad B":
+                WindowEvents.BackPressed(game.Engine);
                 break;
-            case "Backspace":
+            case "the back key of the window's close":
                 game.Engine.Input.PressBackKey();
                 break;
             default:
