@@ -59,7 +59,12 @@ internal static class Program
                 using var session = GameSession.Open(options, Environment.GetEnvironmentVariable);
                 return options.Replay is { } replay ? HeadlessReplay.Run(session, replay, output, error) : HeadlessRun.Run(session, options, output, error);
             }
-            return Play(options, screenshots, error);
+            Replays.Replay? watched = null;
+            if (options.Replay is { } given && !HeadlessReplay.TryReadWatchable(given, error, out watched, out var refused))
+            {
+                return refused;
+            }
+            return Play(options, watched, screenshots, error);
         }
         catch (Levels.LevelFileException problem)
         {
@@ -93,7 +98,7 @@ internal static class Program
         }
     }
 
-    private static int Play(GameOptions options, List<ScreenshotRequest> screenshots, TextWriter error)
+    private static int Play(GameOptions options, Replays.Replay? watched, List<ScreenshotRequest> screenshots, TextWriter error)
     {
         // Read from raylib's library while the rest of the start is made, before the window is asked for.
         WindowSystemEvents.FindMeanwhile();
@@ -133,6 +138,11 @@ internal static class Program
         }
         var engine = session.Engine;
         TapScript.Schedule(engine, new TickPresses(engine), options.Taps);
+        if (watched is not null)
+        {
+            // A replay given on the command line plays over the menu the game started on, and leaves to it.
+            Replays.ReplayWatch.Start(engine, watched, "Replay: " + Path.GetFileName(options.Replay), Flow.SceneNames.Menu);
+        }
         using var host = new DesktopHost(engine, new DesktopHostOptions { Screenshots = screenshots, Log = session.Log });
         host.FocusLost += () => WindowEvents.FocusLost(engine);
         host.PausePressed += () => WindowEvents.PausePressed(engine);

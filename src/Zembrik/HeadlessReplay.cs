@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Zembrik.Platform.Core;
 using Zembrik.Replays;
 using Zembrik.Run;
@@ -24,15 +25,9 @@ public static class HeadlessReplay
     /// </summary>
     public static int Run(GameSession session, string path, TextWriter output, TextWriter error)
     {
-        if (ReplayStore.ReadGiven(path, out var reading, out var problem) is not { } replay)
+        if (!TryReadWatchable(path, error, out var replay, out var refused))
         {
-            HeadlessRun.TryWrite(error, problem);
-            return reading == ReplayReading.OtherFormat ? Diverged : Unreadable;
-        }
-        if (replay.GameVersion != Menu.MenuScene.Version)
-        {
-            HeadlessRun.TryWrite(error, $"The replay {path} was recorded by version {replay.GameVersion} of the game; this is version {Menu.MenuScene.Version}, which may play its taps otherwise.");
-            return Diverged;
+            return refused;
         }
         var engine = session.Engine;
         using var playback = new ReplayPlayback(engine, replay);
@@ -64,6 +59,31 @@ public static class HeadlessReplay
             return Diverged;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Reads the replay file <paramref name="path"/> to be played: false, with the problem written to
+    /// <paramref name="error"/> and the exit code in <paramref name="refused"/>, for a file that does not
+    /// read (<see cref="Unreadable"/>) or one of another version, which is not played (<see cref="Diverged"/>).
+    /// </summary>
+    public static bool TryReadWatchable(string path, TextWriter error, [NotNullWhen(true)] out Replay? replay, out int refused)
+    {
+        refused = 0;
+        replay = ReplayStore.ReadGiven(path, out var reading, out var problem);
+        if (replay is null)
+        {
+            HeadlessRun.TryWrite(error, problem);
+            refused = reading == ReplayReading.OtherFormat ? Diverged : Unreadable;
+            return false;
+        }
+        if (replay.GameVersion != Menu.MenuScene.Version)
+        {
+            HeadlessRun.TryWrite(error, $"The replay {path} was recorded by version {replay.GameVersion} of the game; this is version {Menu.MenuScene.Version}, which may play its taps otherwise.");
+            replay = null;
+            refused = Diverged;
+            return false;
+        }
+        return true;
     }
 
     private static string Told(ReplayEnd end) =>

@@ -1,6 +1,7 @@
 using Zembrik.Flow;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.UI;
+using Zembrik.Replays;
 using Zembrik.Run;
 
 namespace Zembrik;
@@ -8,10 +9,14 @@ namespace Zembrik;
 /// <summary>What the game does when its window tells it something.</summary>
 public static class WindowEvents
 {
-    /// <summary>The window lost focus or was minimised: a climbing run is paused as its pause button pauses it, so the pause panel shows.</summary>
+    /// <summary>
+    /// The window lost focus or was minimised: a climbing run is paused as its pause button pauses it, so
+    /// the pause panel shows. A run being watched plays only its recorded inputs, so it is left as it is:
+    /// the window's clock stands still while it is away, which holds the whole playback.
+    /// </summary>
     public static void FocusLost(Engine engine)
     {
-        if (ClimbingRun(engine) is { } run)
+        if (ReplayPlayback.Current is null && ClimbingRun(engine) is { } run)
         {
             run.paused = true;
         }
@@ -75,10 +80,11 @@ public static class WindowEvents
     /// scene, and there while its run stands on a panel of buttons: paused, over, or its level
     /// completed. A run that climbs, waits for its first tap or shows the tutorial goes on with a tap
     /// wherever the pointer is, so Space, Enter and A keep that meaning and a focus on a corner button
-    /// can never stand between the player and the tap that starts the run or closes the tutorial.
+    /// can never stand between the player and the tap that starts the run or closes the tutorial. A run
+    /// being watched takes no tap, so the keys move the focus over the playback's own buttons.
     /// </summary>
     public static bool FocusAllowed(Engine engine) =>
-        PlayScript.FindIn(engine) is not { } run || (!run.tutOpen && (run.paused || PlayScript.isdead || PlayScript.levelCompleted));
+        ReplayPlayback.Current is not null || PlayScript.FindIn(engine) is not { } run || (!run.tutOpen && (run.paused || PlayScript.isdead || PlayScript.levelCompleted));
 
     /// <summary>The play scene's controller while its run moves: started, and neither paused, held by the tutorial nor dead.</summary>
     private static PlayScript? ClimbingRun(Engine engine) =>

@@ -104,11 +104,6 @@ internal static class OptionParser
             error = "--title, --message and --silent go with --remind.";
             return false;
         }
-        if (options.Replay is not null && !options.Headless)
-        {
-            error = "--replay goes with --headless: a replay is watched in the window from the game's own pages.";
-            return false;
-        }
         if (options.Replay is not null && (options.Solve || options.Seed is not null || options.Scene is not null || ticksGiven || taps.Count > 0))
         {
             error = "--replay brings its own scene, seed, length and taps: it goes without --scene, --seed, --ticks, --taps and --solve.";

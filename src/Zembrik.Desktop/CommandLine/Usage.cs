@@ -17,7 +17,7 @@ internal static class Usage
         return $"""
             Usage: Zembrik [--scene NAME] [--data-dir DIR] [--seed N] [--taps T1,T2,...] [--screenshot FRAME:PATH ...]
                    Zembrik --headless --ticks N [--taps T1,T2,...] [--seed N] [--scene NAME] [--data-dir DIR]
-                   Zembrik --headless --replay FILE [--data-dir DIR]
+                   Zembrik [--headless] --replay FILE [--data-dir DIR] [--screenshot FRAME:PATH ...]
                    Zembrik --remind --title TEXT --message TEXT [--silent] [--data-dir DIR]
                    Zembrik --headless --scene levelN --solve [--seed N] [--ticks N] [--data-dir DIR]
                    Zembrik --help
@@ -35,8 +35,8 @@ internal static class Usage
                                        which the direction button is pressed, counted from the starting scene's first tick
               --solve                  search taps that complete the level, play them and print them with the
                                        level's hardness; the run stops at the finish line, seeded {GameOptions.SolveSeed} unless --seed
-              --replay FILE            play a replay file (a run the game kept, or one given by another player) with no
-                                       window and print the summary of the run it records
+              --replay FILE            play a replay file (a run the game kept, or one given by another player): in the
+                                       window, then on to the menu; headless, printing the summary of the run it records
               --remind                 show a reminder notification through the desktop's notification service
                                        (what the game's daily reminder timer runs); a click on it starts the game
               --title TEXT             the reminder's title

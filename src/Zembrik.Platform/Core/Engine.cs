@@ -20,6 +20,7 @@ public sealed class Engine
 
     private readonly List<Contact> contacts = [];
     private double accumulator;
+    private float timeScale = 1f;
 
     /// <summary>An engine with the given random stream, audio device and physics world.</summary>
     public Engine(GameRandom? random = null, IAudioDevice? audio = null, Func<IPhysicsWorld>? physics = null)
@@ -32,6 +33,21 @@ public sealed class Engine
         Scenes = new SceneManager(this);
         Presses = new PressRoute(this);
         Focus = new ButtonFocus(this);
+    }
+
+    /// <summary>
+    /// Seconds of game time per second of frame time: 1 to play, 2 or 4 to watch a replay faster, 0 to hold
+    /// game time still. The tick stays the same length, so a faster clock runs more ticks per frame; the
+    /// longest frame is capped before it is scaled, so a stall never plays more than the chosen speed allows.
+    /// </summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            timeScale = value;
+        }
     }
 
     /// <summary>Game time.</summary>
@@ -88,12 +104,13 @@ public sealed class Engine
     public void RunStarts() => Objects.RunStarts();
 
     /// <summary>
-    /// Runs one frame covering <paramref name="seconds"/> of game time, with at most
+    /// Runs one frame covering <paramref name="seconds"/> of frame time (game time at <see cref="TimeScale"/>), with at most
     /// <paramref name="maxTicks"/> ticks; time owed beyond them waits for the next frame.
     /// </summary>
     public void RunFrame(float seconds, long maxTicks = long.MaxValue)
     {
-        var frame = Math.Clamp(seconds, 0f, MaxFrameSeconds);
+        var real = Math.Clamp(seconds, 0f, MaxFrameSeconds);
+        var frame = real * timeScale;
         Time.FrameSeconds = frame;
         Time.Time += frame;
         Time.FrameCount++;
@@ -107,7 +124,8 @@ public sealed class Engine
             modal.Close();
         }
         Presses.Deliver(Input);
-        accumulator += frame;
+        // A press may have set the clock's scale (a replay's speed, a clock held while a scene comes in): this frame's ticks follow it.
+        accumulator += real * timeScale;
         const double Tick = Clock.TickSeconds;
         // A frame that lands a hair short of a tick boundary through rounding still runs that tick.
         for (var ticks = 0L; ticks < maxTicks && accumulator >= Tick - 1e-9; ticks++)

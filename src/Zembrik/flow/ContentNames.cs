@@ -37,6 +37,9 @@ public static class ContentNames
     /// <summary>The play scene's help button, which opens the tutorial over a run.</summary>
     public const string HelpButton = "HelpButton";
 
+    /// <summary>The ghost of the best attempt at a level, beside the live marker.</summary>
+    public const string Ghost = "Ghost";
+
     /// <summary>Name of the play scene's camera.</summary>
     public const string MainCamera = "Main Camera";
 

@@ -8,8 +8,10 @@ using Zembrik.Platform.Audio;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Files;
 using Zembrik.Platform.UI;
+using Zembrik.Replays;
 using Zembrik.Run;
 using Zembrik.Services;
+using Zembrik.Shared;
 
 namespace Zembrik.Levels;
 
@@ -23,7 +25,12 @@ public sealed class levels : Behaviour, IGoesBack
     /// <summary>Index of the child of a level button that carries its completion mark.</summary>
     public const int MarkChild = 2;
 
+    /// <summary>Name of the button under a level's card that watches its best attempt.</summary>
+    public const string WatchButtonName = "WatchButton";
+
     private const int Columns = 5;
+    private const float WatchButtonHeight = 64f;
+    private const float WatchButtonGap = 12f;
 
     /// <summary>The level records, index i holding level i + 1; null until first needed in a program run.</summary>
     public static List<levelsList>? levelsArray;
@@ -133,11 +140,29 @@ public sealed class levels : Behaviour, IGoesBack
             clone.Transform.LocalScale = lvlBtnEx.Transform.LocalScale;
             ShowMark(clone, records[k].completed);
         }
+        var kept = ReplayStore.OfDevice();
         for (var k = 0; k < buttons.Count && k < SceneNames.LevelCount; k++)
         {
             var level = SceneNames.Level(k + 1);
             buttons[k].GetComponent<Button>()?.OnPress(() => LoadScene(level));
+            if (kept.Watchable(ReplayStore.LevelAttempt(k + 1)) is { } best && best.Scene == level)
+            {
+                AddWatchButton(buttons[k], k + 1, best);
+            }
         }
+    }
+
+    /// <summary>The "Watch" button under a level's card, which plays its best attempt back; leaving the replay comes back here.</summary>
+    private void AddWatchButton(GameObject card, int level, Replay best)
+    {
+        var at = card.Transform.Position;
+        var size = new Vector2(LevelSelectScene.ButtonSize.X, WatchButtonHeight);
+        var position = new Vector2(at.X, at.Y - ((LevelSelectScene.ButtonSize.Y + size.Y) / 2f) - WatchButtonGap);
+        Ui.Button(card.Scene!, card, WatchButtonName, position, size, "Watch", () =>
+        {
+            PlayScript.playsound(touchSound);
+            ReplayWatch.Start(Engine, best, "Replay: level " + level.ToString(CultureInfo.InvariantCulture) + ", your best attempt", SceneNames.LevelSelect);
+        });
     }
 
     /// <summary>Back one screen, to the main menu, with the statistics saved first as on every way back.</summary>

@@ -7,6 +7,7 @@ using Zembrik.Platform.Core;
 using Zembrik.Platform.Rendering;
 using Zembrik.Platform.Scenes;
 using Zembrik.Platform.UI;
+using Zembrik.Replays;
 using Zembrik.Services;
 using Zembrik.Shared;
 
@@ -144,18 +145,21 @@ public static class MenuScene
         menu.soff = MenuSprites.SoundOff;
         menu.mon = MenuSprites.MusicOn;
         menu.moff = MenuSprites.MusicOff;
-        menu.soundb = Switch(scene, page, menu, "Sound", "Sound", PageCentre.Y - 165, menu.son, menu.soundbutton);
-        menu.musicb = Switch(scene, page, menu, "Music", "Music", PageCentre.Y - 35, menu.mon, menu.musicbutton);
-        menu.motionb = Switch(scene, page, menu, "Motion", "Reduce motion", PageCentre.Y + 95, MenuSprites.MotionOff, menu.reduceMotionButton);
-        menu.abtBtn = Ui.Button(scene, page, "AboutButton", new Vector2(CentreX, PageCentre.Y + 255), new Vector2(440, Grid.SecondaryHeight), "About", menu.about, ButtonWeight.Secondary, Icon.Star);
+        menu.soundb = Switch(scene, page, menu, "Sound", "Sound", PageCentre.Y - 180, menu.son, menu.soundbutton);
+        menu.musicb = Switch(scene, page, menu, "Music", "Music", PageCentre.Y - 65, menu.mon, menu.musicbutton);
+        menu.gon = MenuSprites.GhostOn;
+        menu.goff = MenuSprites.GhostOff;
+        menu.ghostb = Switch(scene, page, menu, "Ghost", "Ghost", PageCentre.Y + 50, menu.gon, menu.ghostbutton);
+        menu.motionb = Switch(scene, page, menu, "Motion", "Reduce motion", PageCentre.Y + 165, MenuSprites.MotionOff, menu.reduceMotionButton);
+        menu.abtBtn = Ui.Button(scene, page, "AboutButton", new Vector2(CentreX, PageCentre.Y + 290), new Vector2(440, Grid.SecondaryHeight), "About", menu.about, ButtonWeight.Secondary, Icon.Star);
         Bind(menu, menu.abtBtn, null);
         page.AddComponent(new SwitchTint
         {
-            switches = [menu.soundb.GameObject.Require<Image>(), menu.musicb.GameObject.Require<Image>(), menu.motionb.GameObject.Require<Image>()],
-            onImages = [menu.son, menu.mon, MenuSprites.MotionOn],
+            switches = [menu.soundb.GameObject.Require<Image>(), menu.musicb.GameObject.Require<Image>(), menu.ghostb.GameObject.Require<Image>(), menu.motionb.GameObject.Require<Image>()],
+            onImages = [menu.son, menu.mon, menu.gon, MenuSprites.MotionOn],
         });
         menu.settingspage = page;
-        Close(page, menu.soundb, menu.musicb, menu.motionb, menu.abtBtn);
+        Close(page, menu.soundb, menu.musicb, menu.ghostb, menu.motionb, menu.abtBtn);
     }
 
     private static Button Switch(Scene scene, GameObject page, MenuScript menu, string name, string caption, float y, Sprite image, Action toggle)
@@ -187,12 +191,18 @@ public static class MenuScene
     {
         var page = Page(scene, canvas, "StatsPage", "Stats");
         TextLabel Line(string name, string text, float y) => Ui.Label(scene, page, name, text, new Vector2(CentreX, y), TypeScale.Body).Ink(scene, static t => t.LightInk);
-        menu.blockspassed = Line("StatsObstacles", "Obstacles Passed: 0", PageCentre.Y - 150);
-        menu.plays = Line("StatsAttempts", "Attempts: 0", PageCentre.Y - 40);
-        menu.avgscore = Line("StatsAverage", "Average Score: 0", PageCentre.Y + 70);
-        menu.prevscore = Line("StatsPrevious", "Previous Score: 0", PageCentre.Y + 180);
+        menu.blockspassed = Line("StatsObstacles", "Obstacles Passed: 0", PageCentre.Y - 190);
+        menu.plays = Line("StatsAttempts", "Attempts: 0", PageCentre.Y - 105);
+        menu.avgscore = Line("StatsAverage", "Average Score: 0", PageCentre.Y - 20);
+        menu.prevscore = Line("StatsPrevious", "Previous Score: 0", PageCentre.Y + 65);
+        Ui.Label(scene, page, "StatsWatch", "Watch", new Vector2(CentreX, PageCentre.Y + 165), TypeScale.Caption).Ink(scene, static t => t.Note);
+        var watchSize = new Vector2(420, Grid.SecondaryHeight);
+        menu.watchBest = Ui.Button(scene, page, "WatchBestButton", new Vector2(CentreX - 225, PageCentre.Y + 265), watchSize, "Best run", () => menu.watch(ReplayStore.BestRun), ButtonWeight.Secondary, Icon.Play);
+        menu.watchLast = Ui.Button(scene, page, "WatchLastButton", new Vector2(CentreX + 225, PageCentre.Y + 265), watchSize, "Last run", () => menu.watch(ReplayStore.LastRun), ButtonWeight.Secondary, Icon.Play);
+        Bind(menu, menu.watchBest, null);
+        Bind(menu, menu.watchLast, null);
         menu.statspage = page;
-        Close(page);
+        Close(page, menu.watchBest, menu.watchLast);
     }
 
     private static void BuildIcons(Scene scene, GameObject canvas, MenuScript menu, customize icons)

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Zembrik.Devices;
+using Zembrik.Flow;
 using Zembrik.Persist;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.UI;
+using Zembrik.Replays;
 using Zembrik.Run;
 
 namespace Zembrik.Menu;
@@ -29,6 +31,8 @@ public sealed partial class MenuScript
     public TextLabel plays = null!;
     public TextLabel avgscore = null!;
     public TextLabel prevscore = null!;
+    public Button watchBest = null!;
+    public Button watchLast = null!;
 
     /// <summary>Opens or closes the settings page.</summary>
     public void settings() => StartSequence(settingscouroutine());
@@ -93,6 +97,9 @@ public sealed partial class MenuScript
         plays.Text = "Attempts: " + Decimal(PlayScript.deaths);
         avgscore.Text = "Average Score: " + Decimal(average);
         prevscore.Text = "Previous Score: " + Decimal(Device.Preferences.GetInt(PrefKeys.Prevscore));
+        var kept = ReplayStore.OfDevice();
+        watchBest.GameObject.SetActive(kept.Watchable(ReplayStore.BestRun) is not null);
+        watchLast.GameObject.SetActive(kept.Watchable(ReplayStore.LastRun) is not null);
         if (setopen)
         {
             StartSequence(closesettings());
@@ -107,6 +114,15 @@ public sealed partial class MenuScript
             yield return step;
         }
         statsopen = true;
+    }
+
+    /// <summary>The stats page's Watch buttons: the kept run <paramref name="kept"/> plays back, and leaving it comes back to the menu.</summary>
+    public void watch(string kept)
+    {
+        if (ReplayStore.OfDevice().Watchable(kept) is { } replay)
+        {
+            ReplayWatch.Start(Engine, replay, kept == ReplayStore.BestRun ? "Replay: your best run" : "Replay: your last run", SceneNames.Menu);
+        }
     }
 
     /// <summary>Closes the stats page.</summary>

@@ -59,6 +59,9 @@ public sealed partial class MenuScript : Behaviour, IGoesBack
     public Sprite son = null!;
     public Sprite soff = null!;
     public Sprite moff = null!;
+    public Button ghostb = null!;
+    public Sprite gon = null!;
+    public Sprite goff = null!;
     public AudioSource touchnoise = null!;
     public AudioSource startpagemusic = null!;
     public Color[] playerColors = [];
@@ -146,6 +149,7 @@ public sealed partial class MenuScript : Behaviour, IGoesBack
         ShowSwitch(soundb, IsOn(PrefKeys.Sound) ? son : soff);
         ShowSwitch(musicb, IsOn(PrefKeys.Music) ? mon : moff);
         ShowSwitch(motionb, IsOn(PrefKeys.ReduceMotion) ? MenuSprites.MotionOn : MenuSprites.MotionOff);
+        ShowSwitch(ghostb, GhostMarker.Shown ? gon : goff);
         var drawn = chooseColors();
         sides.Color = obColorsStatic![drawn];
         PlayScript.Save();
@@ -300,6 +304,14 @@ public sealed partial class MenuScript : Behaviour, IGoesBack
 
     /// <summary>Toggles the "Reduce motion" switch and its image; every effect reads it afresh.</summary>
     public void reduceMotionButton() => Toggle(PrefKeys.ReduceMotion, motionb, MenuSprites.MotionOn, MenuSprites.MotionOff);
+
+    /// <summary>Toggles the "Ghost" switch, which is on until first turned off, and its image; the next level run follows it.</summary>
+    public void ghostbutton()
+    {
+        var on = !GhostMarker.Shown;
+        Device.Preferences.SetString(PrefKeys.Ghost, on ? PrefKeys.On : PrefKeys.Off);
+        ShowSwitch(ghostb, on ? gon : goff);
+    }
 
     /// <summary>The click sound, once over anything it plays, when the sound switch is on.</summary>
     public void playsound()

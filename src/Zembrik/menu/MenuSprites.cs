@@ -30,6 +30,12 @@ public static class MenuSprites
     /// <summary>The "Reduce motion" switch off.</summary>
     public static readonly Sprite MotionOff = Switch("reduceMotionOff", knobRight: false);
 
+    /// <summary>The ghost switch on.</summary>
+    public static readonly Sprite GhostOn = Switch("ghostOn", knobRight: true);
+
+    /// <summary>The ghost switch off.</summary>
+    public static readonly Sprite GhostOff = Switch("ghostOff", knobRight: false);
+
     /// <summary>The play button's symbol: a triangle pointing right.</summary>
     public static readonly Sprite PlaySymbol = new("play", SpriteShape.Polygon, [new(-0.35f, -0.45f), new(0.45f, 0f), new(-0.35f, 0.45f)]);
 

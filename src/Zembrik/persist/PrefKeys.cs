@@ -24,6 +24,9 @@ public static class PrefKeys
     /// <summary>marker: the level progress file has been made.</summary>
     public const string HasLevelDataYet = "hasLevelDataYet";
 
+    /// <summary>switch: the ghost of the best attempt in level mode; on unless it holds exactly "off".</summary>
+    public const string Ghost = "ghost";
+
     /// <summary>float: seconds since program start at which the reminder was last scheduled.</summary>
     public const string RunningNumOfSeconds = "runningNumOfSeconds";
 

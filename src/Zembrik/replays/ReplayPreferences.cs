@@ -23,6 +23,12 @@ public sealed class ReplayPreferences : IPreferences
         written[PrefKeys.PIconInt] = replay.Icon;
     }
 
+    /// <summary>
+    /// The preferences of whoever is at the game now: behind a replay's, the watching player's own, whose
+    /// switches decide what is heard; otherwise <paramref name="preferences"/> itself.
+    /// </summary>
+    public static IPreferences Watcher(IPreferences preferences) => preferences is ReplayPreferences replay ? replay.player : preferences;
+
     /// <inheritdoc/>
     public bool HasKey(string key) => written.TryGetValue(key, out var value) ? value is not null : player.HasKey(key);
 

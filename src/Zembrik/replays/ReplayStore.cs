@@ -37,6 +37,12 @@ public sealed class ReplayStore(string dataFolder, IDebugLog log, TimeProvider? 
         }
     }
 
+    /// <summary>The store of the data folder the game's services name now.</summary>
+    public static ReplayStore OfDevice() => new(Devices.Device.PersistentDataPath, Devices.Device.Log);
+
+    /// <summary>The kept replay <paramref name="name"/> when it reads and was played by this version of the game, which plays it back as it went; else null.</summary>
+    public Replay? Watchable(string name) => Find(name) is { } replay && replay.GameVersion == Menu.MenuScene.Version ? replay : null;
+
     /// <summary>The kept replay <paramref name="name"/>, or null when there is none that reads.</summary>
     public Replay? Find(string name) => Load(name).Replay;
 

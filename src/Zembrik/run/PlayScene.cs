@@ -58,6 +58,16 @@ public static class PlayScene
         var camera = BuildWorld(scene, play);
         BuildHud(scene, play, camera);
         scene.Create("Controller").AddComponent(play);
+        BuildGhost(scene, play);
+    }
+
+    /// <summary>The ghost of the best attempt, hidden until its level shows it; made after the controller, so it ticks after the marker moved.</summary>
+    private static void BuildGhost(Scene scene, PlayScript play)
+    {
+        var ghost = Pieces.Sprite(scene, ContentNames.Ghost, GameObject.Untagged, PlayScript.MarkerStart, new Vector2(MarkerSize, MarkerSize), Sprites.Circle, Color.Clear, 3);
+        ghost.AddComponent(new TrailRenderer { StartWidth = 0.45f, EndWidth = 0f, Length = 45, SortingOrder = 2 });
+        ghost.SetActive(false);
+        scene.Create("GhostRunner").AddComponent(new GhostMarker { run = play, ghost = ghost });
     }
 
     /// <summary>The world's objects; returns the camera.</summary>

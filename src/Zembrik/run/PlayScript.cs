@@ -8,6 +8,7 @@ using Zembrik.Platform.Core;
 using Zembrik.Platform.Physics;
 using Zembrik.Platform.Rendering;
 using Zembrik.Platform.UI;
+using Zembrik.Replays;
 using Zembrik.Services;
 using Zembrik.Track;
 
@@ -21,6 +22,9 @@ namespace Zembrik.Run;
 /// </summary>
 public sealed partial class PlayScript : Behaviour
 {
+    /// <summary>Where the marker stands when a run begins.</summary>
+    internal static readonly Vector2 MarkerStart = new(0f, -12f);
+
     /// <summary>Grey of the paused direction button, which dims the whole play area.</summary>
     private const float PauseGrey = 0.1886792f;
 
@@ -160,7 +164,7 @@ public sealed partial class PlayScript : Behaviour
         numForStartColor = 1.0f;
         dir = 1;
         player.SetActive(true);
-        player.Transform.Position = new Vector3(0f, -12f, 0f);
+        player.Transform.Position = new Vector3(MarkerStart, 0f);
         x = player.Transform.Position.X;
         y = player.Transform.Position.Y;
         playerrb.Rotation = 0f;
@@ -205,9 +209,14 @@ public sealed partial class PlayScript : Behaviour
     /// <summary>One advancing tick: music, score, the move, the track and the finish line.</summary>
     private void Advance()
     {
+        // The run's music switch decides the draw, which a replay must repeat; the watcher's decides the sound.
         if (!isPlaying && Device.Preferences.GetString(PrefKeys.Music) == PrefKeys.On && gamemusic.Length > 0)
         {
-            gamemusic[Engine.Random.Range(0, gamemusic.Length)].Play();
+            var track = gamemusic[Engine.Random.Range(0, gamemusic.Length)];
+            if (ReplayPreferences.Watcher(Device.Preferences).GetString(PrefKeys.Music) == PrefKeys.On)
+            {
+                track.Play();
+            }
             isPlaying = true;
         }
         var endless = IsEndless;

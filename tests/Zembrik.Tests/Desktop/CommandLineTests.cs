@@ -40,7 +40,6 @@ public sealed class CommandLineTests
     [InlineData("--taps", "5", "--ticks", "9")]
     [InlineData("--solve", "--scene", "level3")]
     [InlineData("--remind", "--title", "Zembrik", "--message", "hello", "--solve")]
-    [InlineData("--replay", "best-run.replay")]
     [InlineData("--headless", "--replay", "")]
     [InlineData("--headless", "--replay", "best-run.replay", "--seed", "3")]
     [InlineData("--headless", "--replay", "best-run.replay", "--ticks", "30")]

@@ -115,8 +115,8 @@ public sealed class MenuWindowTests
         Assert.True(settings.Where(150, 445, 390, 500, p => Luma(p) > 200).Count > 300, "the settings title is missing\n" + game.Diagnostics());
         Assert.Equal(PrefKeys.On, preferences().GetString(PrefKeys.Music));
 
-        // The about page's longest lines stay inside its panel.
-        Click((270, 745));
+        // The about page's longest lines stay inside its panel. About stands below the sound, music, ghost and motion switches.
+        Click((270, 778));
         Assert.True(ShowsStyled("about", (40, 657), StyleColours.IsPanel), "About did not open its page\n" + game.Diagnostics());
         var about = Capture("about");
         Assert.True(about.Where(32, 560, 38, 710, p => !StyleColours.IsPanel(p)).Count == 0 && about.Where(502, 560, 508, 710, p => !StyleColours.IsPanel(p)).Count == 0,

@@ -128,6 +128,8 @@ public sealed class ClassWideStateTests
                 played.Step();
                 // A replay left playing when the game ended.
                 _ = new Zembrik.Replays.ReplayPlayback(played.Engine, new Zembrik.Replays.Replay("1.0.0", "Play", 1, null, false, false, 0, 10, default, 0f, []));
+                // And a replay left being watched.
+                Zembrik.Replays.ReplayWatch.Start(played.Engine, new Zembrik.Replays.Replay("1.0.0", "Play", 1, null, false, false, 0, 10, default, 0f, []), "", "Menu");
             }
             var dirty = State(game);
             Assert.Equal(start.Keys.Order(), dirty.Keys.Order());

@@ -45,8 +45,8 @@ public sealed class MenuFocusTests
         Assert.True(game.StepUntil(() => game.Menu.setopen, 30));
         game.Step();
         // Round the whole ring: the page's buttons join it, the ones the page covers leave it.
-        var ring = Walk(game, FocusMove.Next, 8);
-        Assert.Equal(["StatsButton", "IconsButton", "PlayButton", "SoundSwitch", "MusicSwitch", "MotionSwitch", "AboutButton", "SettingsButton"], ring);
+        var ring = Walk(game, FocusMove.Next, 9);
+        Assert.Equal(["StatsButton", "IconsButton", "PlayButton", "SoundSwitch", "MusicSwitch", "GhostSwitch", "MotionSwitch", "AboutButton", "SettingsButton"], ring);
         while (focus.Current?.GameObject.Name != "MusicSwitch")
         {
             focus.Move(FocusMove.Next);

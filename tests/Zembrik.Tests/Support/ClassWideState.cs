@@ -18,6 +18,7 @@ internal static class ClassWideState
 {
     public static void Reset()
     {
+        ReplayWatch.ResetClassWideState();
         ReplayPlayback.ResetClassWideState();
         PlayScript.ResetClassWideState();
         Hit.ResetClassWideState();
