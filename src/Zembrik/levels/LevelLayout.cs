@@ -1,4 +1,7 @@
 namespace Zembrik.Levels;
 
-/// <summary>What a level file holds: the finish line's height and the obstacles, in file order.</summary>
-public sealed record LevelLayout(float FinishY, IReadOnlyList<LevelPiece> Pieces);
+/// <summary>
+/// What a level file holds: the finish line's height, the obstacles in file order, and the heights of
+/// the checkpoints of a practice run from the lowest up (the file's own, or the default ones).
+/// </summary>
+public sealed record LevelLayout(float FinishY, IReadOnlyList<LevelPiece> Pieces, IReadOnlyList<float> Checkpoints);

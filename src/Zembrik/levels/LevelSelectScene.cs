@@ -19,7 +19,8 @@ namespace Zembrik.Levels;
 /// A level button is a card: the level number in its upper part and, in its lower part, the faint
 /// outline of a star. Its third child is the completion mark, a gold band with a star over the lower
 /// part and a gold frame round the card, so a completed level reads at a glance by its colour and its
-/// mark. The number is the card's first text label, which is the one the grid relabels.
+/// mark. The number is the card's first text label, which is the one the grid relabels. Under the card,
+/// in the gap before the next row, its "Practice" button starts the level as a practice run.
 /// </remarks>
 public static class LevelSelectScene
 {
@@ -41,6 +42,8 @@ public static class LevelSelectScene
     private const float ColumnStep = Screen.Width / 5.76f;
     private const float RowStep = Screen.Height / 5.12f;
     private const float BandHeight = 96f;
+    private const float PracticeGap = 14f;
+    private static readonly Vector2 PracticeSize = new(ButtonSize.X, 64);
     private const float FrameWidth = 6f;
     private static readonly Vector2 MarkSize = new(70, 70);
 
@@ -95,6 +98,8 @@ public static class LevelSelectScene
             Ui.Image(scene, mark, "CompletedFrame", at + offset, size, CompletedGold);
         }
         mark.SetActive(false);
+        var practiceAt = at - new Vector2(0, (ButtonSize.Y / 2f) + PracticeGap + (PracticeSize.Y / 2f));
+        Ui.Button(scene, button, levels.PracticeButton, practiceAt, PracticeSize, "Practice", onPress: null);
         return button;
     }
 }

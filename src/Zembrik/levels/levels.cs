@@ -23,6 +23,9 @@ public sealed class levels : Behaviour
     /// <summary>Index of the child of a level button that carries its completion mark.</summary>
     public const int MarkChild = 2;
 
+    /// <summary>Name of the child of a level button that starts its level as a practice run.</summary>
+    public const string PracticeButton = "PracticeButton";
+
     private const int Columns = 5;
 
     /// <summary>The level records, index i holding level i + 1; null until first needed in a program run.</summary>
@@ -133,10 +136,12 @@ public sealed class levels : Behaviour
             clone.Transform.LocalScale = lvlBtnEx.Transform.LocalScale;
             ShowMark(clone, records[k].completed);
         }
+        // Wired once every clone is made: a clone keeps the handlers its template had when it was cloned.
         for (var k = 0; k < buttons.Count && k < SceneNames.LevelCount; k++)
         {
             var level = SceneNames.Level(k + 1);
             buttons[k].GetComponent<Button>()?.OnPress(() => LoadScene(level));
+            Child(buttons[k], PracticeButton)?.GetComponent<Button>()?.OnPress(() => practiceLevel(level));
         }
     }
 
@@ -154,6 +159,9 @@ public sealed class levels : Behaviour
         }
         return completed;
     }
+
+    /// <summary>Starts the level <paramref name="scene"/> names as a practice run, as <see cref="LoadScene"/> starts it.</summary>
+    public void practiceLevel(string scene) => Change.ToLevel(scene, otherwise: scene, practice: true);
 
     /// <summary>For the screen's other buttons: changes to the scene the content names.</summary>
     public void loadSceneFromButton(string scene) => LoadScene(scene);
@@ -183,6 +191,20 @@ public sealed class levels : Behaviour
         {
             button.Transform.GetChild(MarkChild).GameObject.SetActive(completed);
         }
+    }
+
+    /// <summary>The direct child of <paramref name="button"/> named <paramref name="name"/>, or null.</summary>
+    private static GameObject? Child(GameObject button, string name)
+    {
+        for (var i = 0; i < button.Transform.ChildCount; i++)
+        {
+            var child = button.Transform.GetChild(i).GameObject;
+            if (child.Name == name)
+            {
+                return child;
+            }
+        }
+        return null;
     }
 
     /// <summary>The first text label on the object or, depth first, its children.</summary>

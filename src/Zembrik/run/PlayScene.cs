@@ -80,7 +80,7 @@ public static class PlayScene
         play.bgs = [Tile(scene, "Tile", TrackBase, view, play), Tile(scene, "Tile", TrackBase + Pitch, view, play)];
 
         var player = BuildMarker(scene, play);
-        camera.AddComponent(new CameraFollow { player = player, offsety = 10f });
+        play.cameraFollow = camera.AddComponent(new CameraFollow { player = player, offsety = 10f });
 
         var edges = new List<GameObject>();
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -173,6 +173,8 @@ public static class PlayScene
             .AddState(new AnimationClip("fade", 1.2f, sample: t => levelText.Color = Color.White.WithAlpha(1f - t)))
             .AddTransition("title", "fade", parameter: ContentNames.StartedParameter);
         play.leveltext = levelText.GameObject;
+        // In the score's place, which a level run leaves empty.
+        play.practicetext = Ui.Label(scene, canvas, "PracticeText", "Practice", new Vector2(CentreX, 210), 84, Palettes.CheckpointReached.WithAlpha(1f)).GameObject;
 
         var pauseButton = Ui.Image(scene, canvas, ContentNames.PauseButton, new Vector2(Screen.Width - 100, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
         Ui.Image(scene, pauseButton.GameObject, "PauseBarLeft", new Vector2(Screen.Width - 120, 110), new Vector2(16, 56), Color.White);
@@ -236,9 +238,19 @@ public static class PlayScene
             .AddState(new AnimationClip("done", 0.5f, sample: t => title.Transform.LocalScale = new Vector3(0.6f + (0.4f * t), 0.6f + (0.4f * t), 1)))
             .AddTransition("waiting", "done", parameter: ContentNames.LevelDoneParameter);
         var size = new Vector2(600, 140);
-        Bind(play, Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 860), size, "Next level", play.LoadNextLevel), null);
-        Bind(play, Ui.Button(scene, panel, "LevelRetryButton", new Vector2(CentreX, 1030), size, "Play again", () => play.loadSceneFromButton(SceneNames.Play)), null);
+        var next = Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 860), size, "Next level", play.LoadNextLevel);
+        var retry = Ui.Button(scene, panel, "LevelRetryButton", new Vector2(CentreX, 1030), size, "Play again", () => play.loadSceneFromButton(SceneNames.Play));
+        Bind(play, next, null);
+        Bind(play, retry, null);
         Bind(play, Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1200), size, "Levels", () => play.loadSceneFromButton(SceneNames.LevelSelect)), null);
+        // The practice form's buttons stand in the places of the first two, hidden until a practice run shows them.
+        var playLevel = Ui.Button(scene, panel, "PlayLevelButton", new Vector2(CentreX, 860), size, "Play level", play.playLevel);
+        var again = Ui.Button(scene, panel, "PracticeAgainButton", new Vector2(CentreX, 1030), size, "Practice again", play.practiceAgain);
+        Bind(play, playLevel, null);
+        Bind(play, again, null);
+        playLevel.GameObject.SetActive(false);
+        again.GameObject.SetActive(false);
+        play.practiceForm = new PracticeForm { title = title, levelButtons = [next.GameObject, retry.GameObject], practiceButtons = [playLevel.GameObject, again.GameObject] };
         play.LevelCompleted = panel;
         return name;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zembrik.Devices;
+using Zembrik.Levels;
 using Zembrik.Menu;
 using Zembrik.Persist;
 using Zembrik.Platform.Animation;
@@ -138,6 +139,8 @@ public sealed partial class PlayScript : Behaviour
     protected override void Start()
     {
         LevelCompleted.SetActive(false);
+        practice = PracticeRun.Take();
+        practicetext.SetActive(false);
         edges = [];
         obstaclesarray = [];
         colorChosen = false;
@@ -157,7 +160,7 @@ public sealed partial class PlayScript : Behaviour
         numForStartColor = 1.0f;
         dir = 1;
         player.SetActive(true);
-        player.Transform.Position = new Vector3(0f, -12f, 0f);
+        player.Transform.Position = MarkerStart;
         x = player.Transform.Position.X;
         y = player.Transform.Position.Y;
         playerrb.Rotation = 0f;
@@ -191,12 +194,20 @@ public sealed partial class PlayScript : Behaviour
         {
             displayTutorial();
         }
-        if (isdead)
+        if (isdead && IsPractice)
+        {
+            crashInPractice();
+        }
+        else if (isdead)
         {
             death();
         }
         ShowPauseState();
-        ReportThresholds();
+        // A practice run reports nothing, from its first tick on, before its level has joined too.
+        if (!practice)
+        {
+            ReportThresholds();
+        }
     }
 
     /// <summary>One advancing tick: music, score, the move, the track and the finish line.</summary>
@@ -232,6 +243,10 @@ public sealed partial class PlayScript : Behaviour
             if (edges is { Count: <= SpawnGates.LevelEdges })
             {
                 SegmentSpawner.SpawnLevelSegment(this);
+            }
+            if (practice)
+            {
+                PassCheckpoints();
             }
             TestFinishLine();
         }

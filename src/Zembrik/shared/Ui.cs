@@ -29,8 +29,8 @@ internal static class Ui
         return image;
     }
 
-    /// <summary>A button with a light face and an optional caption.</summary>
-    public static Button Button(Scene scene, GameObject? parent, string name, Vector2 position, Vector2 size, string caption, Action onPress)
+    /// <summary>A button with a light face and an optional caption; with no <paramref name="onPress"/>, its press is wired later (a template's is, once its clones are made).</summary>
+    public static Button Button(Scene scene, GameObject? parent, string name, Vector2 position, Vector2 size, string caption, Action? onPress)
     {
         var face = Image(scene, parent, name, position, size, Palettes.ButtonFace);
         var button = face.GameObject.AddComponent(new Button { Size = size });
@@ -39,7 +39,10 @@ internal static class Ui
             var label = Label(scene, face.GameObject, name + "Caption", caption, position, size.Y * 0.45f, Palettes.ButtonText);
             label.Size = size;
         }
-        button.OnPress(onPress);
+        if (onPress is not null)
+        {
+            button.OnPress(onPress);
+        }
         return button;
     }
 }

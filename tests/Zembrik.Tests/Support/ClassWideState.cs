@@ -25,6 +25,7 @@ internal static class ClassWideState
         customize.ResetClassWideState();
         levels.ResetClassWideState();
         storeLevelNumber.ResetClassWideState();
+        PracticeRun.ResetClassWideState();
         loading.ResetClassWideState();
         achievementWithGoogle.ResetClassWideState();
         Device.ResetClassWideState();
