@@ -50,10 +50,10 @@ public sealed class DesktopHost : IDisposable
     public event Action? PausePressed;
 
     /// <summary>
-    /// Raised when the player presses Escape; the game pauses a climbing run or takes it as the back
-    /// key. With no handler Escape is the back key.
+    /// Raised when the player presses Escape, Backspace or a gamepad's B; the game goes back one screen.
+    /// With no handler they are the back key.
     /// </summary>
-    public event Action? EscapePressed;
+    public event Action? BackPressed;
 
     /// <summary>The engine driven.</summary>
     public Engine Engine { get; }
@@ -268,11 +268,8 @@ public sealed class DesktopHost : IDisposable
             case KeyboardKey.Tab or KeyboardKey.Up or KeyboardKey.Down or KeyboardKey.Left or KeyboardKey.Right:
                 Engine.Focus.Move(FocusMoveOf(key)!.Value);
                 break;
-            case KeyboardKey.Escape:
-                PressEscape();
-                break;
-            case KeyboardKey.Backspace:
-                Engine.Input.PressBackKey();
+            case KeyboardKey.Escape or KeyboardKey.Backspace:
+                PressBack();
                 break;
             case KeyboardKey.P:
                 PausePressed?.Invoke();
@@ -314,9 +311,9 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void PressEscape()
+    private void PressBack()
     {
-        if (EscapePressed is { } handler)
+        if (BackPressed is { } handler)
         {
             handler();
         }
@@ -328,7 +325,7 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Any connected gamepad: the D-pad and the left stick move the focus; A presses the focused button
-    /// or taps where the pointer is, as Space does; Start pauses; B is the back key.
+    /// or taps where the pointer is, as Space does; Start pauses; B goes back, as Escape does.
     /// </summary>
     private void MapGamepads(Vector2 point)
     {
@@ -361,7 +358,7 @@ public sealed class DesktopHost : IDisposable
             }
             if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight))
             {
-                Engine.Input.PressBackKey();
+                PressBack();
             }
         }
     }

@@ -129,7 +129,7 @@ internal static class Program
         using var host = new DesktopHost(engine, new DesktopHostOptions { Screenshots = screenshots, Log = session.Log });
         host.FocusLost += () => WindowEvents.FocusLost(engine);
         host.PausePressed += () => WindowEvents.PausePressed(engine);
-        host.EscapePressed += () => WindowEvents.EscapePressed(engine);
+        host.BackPressed += () => WindowEvents.BackPressed(engine);
         host.Open(window);
         while (host.Step())
         {

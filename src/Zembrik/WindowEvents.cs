@@ -27,20 +27,47 @@ public static class WindowEvents
     }
 
     /// <summary>
-    /// Escape: a climbing run is paused as the pause key pauses it; in every other state (paused,
-    /// waiting, tutorial, game over, the menus) it is the back key, and so is it while a screen of the
-    /// games service is open, which the back key closes.
+    /// Escape, Backspace or gamepad B: back one screen. An open screen of the games service closes
+    /// and nothing else happens; otherwise the screen shown on top goes back from where it stands (see
+    /// each screen's <see cref="IGoesBack.GoBack"/>). The back key that saves and quits is not pressed:
+    /// it is the window's close button's and the menu's Quit's.
     /// </summary>
-    public static void EscapePressed(Engine engine)
+    public static void BackPressed(Engine engine)
     {
-        if (engine.OpenModal is null && ClimbingRun(engine) is not null)
+        if (engine.OpenModal is { } modal)
         {
-            PausePressed(engine);
+            modal.Close();
         }
         else
         {
-            engine.Input.PressBackKey();
+            TopScreen(engine)?.GoBack();
         }
+    }
+
+    /// <summary>
+    /// The controller of the newest loaded scene that has one that goes back (a level's scene has none:
+    /// its play scene's answers). A scene still loading is not shown yet: while it comes in, the screen
+    /// it replaces answers, and that one is on its way out.
+    /// </summary>
+    private static IGoesBack? TopScreen(Engine engine)
+    {
+        var scenes = engine.Scenes;
+        for (var s = scenes.SceneCount - 1; s >= 0; s--)
+        {
+            var scene = scenes.GetSceneAt(s);
+            if (!scene.IsLoaded)
+            {
+                continue;
+            }
+            foreach (var gameObject in scene.Objects)
+            {
+                if (gameObject.ActiveInHierarchy && gameObject.GetComponent<IGoesBack>() is { } screen)
+                {
+                    return screen;
+                }
+            }
+        }
+        return null;
     }
 
     /// <summary>

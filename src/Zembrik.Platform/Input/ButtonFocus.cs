@@ -10,8 +10,8 @@ namespace Zembrik.Platform.Input;
 /// through the same press and release handlers a click calls.
 /// </summary>
 /// <remarks>
-/// A button is a candidate while it is active and enabled, interactable, shown at a size above nothing,
-/// drawn (an image or a text that is not clear, on it or under it), smaller than the whole screen (a
+/// A button is a candidate while it is active and enabled, interactable, not held by a
+/// <see cref="PressGuard"/>, shown at a size above nothing, drawn (an image or a text that is not clear, on it or under it), smaller than the whole screen (a
 /// button that covers the screen is a surface for taps anywhere, which a tap where the pointer is
 /// already reaches) and not covered: a click at its centre lands on it. So the buttons of the topmost
 /// open page are the candidates whenever that page carries a panel button that takes the presses meant
@@ -197,7 +197,7 @@ public sealed class ButtonFocus
     private static bool IsShown(Button button, out Spot spot)
     {
         spot = default;
-        if (!button.IsActiveAndEnabled || !button.Interactable)
+        if (!button.IsActiveAndEnabled || !button.Interactable || PressGuard.IsHeld(button))
         {
             return false;
         }

@@ -18,12 +18,12 @@ public sealed class PressRoute
     internal PressRoute(Engine engine) => this.engine = engine;
 
     /// <summary>
-    /// Whether a press may work <paramref name="button"/> now: it is shown and enabled, and no open
+    /// Whether a press may work <paramref name="button"/> now: it is shown and enabled, no open
     /// screen (a <see cref="ModalPanel"/>) holds the player, unless the button is of the overlay the
-    /// screens stand in.
+    /// screens stand in, and no <see cref="PressGuard"/> of a panel that has just shown holds it.
     /// </summary>
     public bool Admits(Button button) =>
-        button.IsActiveAndEnabled && (button.GameObject.Scene == engine.Scenes.Overlay || engine.OpenModal is null);
+        button.IsActiveAndEnabled && (button.GameObject.Scene == engine.Scenes.Overlay || engine.OpenModal is null) && !PressGuard.IsHeld(button);
 
     /// <summary>Presses and releases <paramref name="button"/> at once, as a key bound to it does; false, doing nothing, when it is not admitted.</summary>
     public bool PressAndRelease(Button button)

@@ -21,6 +21,9 @@ public sealed class SceneChange(Behaviour screen, Animator overlay, AudioSource?
 {
     private bool leaving;
 
+    /// <summary>True once a change has really started: the screen is on its way out and answers no more presses that would change it.</summary>
+    public bool IsLeaving => leaving;
+
     /// <summary>True when <paramref name="scene"/> counts as a level: its name holds "level" (case-sensitive).</summary>
     public static bool NamesLevel(string scene) => scene.Contains(SceneNames.LevelPrefix, StringComparison.Ordinal);
 

@@ -68,7 +68,7 @@ public static class LevelSelectScene
             lvlBtnEx = first,
             touchSound = scene.Create("Click").AddComponent(new AudioSource { Clip = Sounds.Click }),
         });
-        Ui.Button(scene, canvas, "MenuButton", MenuButton, new Vector2(520, 150), "Menu", () => screen.loadSceneFromButton(SceneNames.Menu));
+        Ui.Button(scene, canvas, "MenuButton", MenuButton, new Vector2(520, 150), "Menu", screen.GoBack);
         // Built after the controller, whose start clones the grid, so that the overlay stays over the clones.
         screen.anim = LoadingOverlay.Build(scene, overStartedWidgets: true);
     }

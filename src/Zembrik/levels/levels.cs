@@ -18,7 +18,7 @@ namespace Zembrik.Levels;
 /// start step builds the grid of level buttons from the first one, which the content places in a
 /// y-up screen layer: the grid steps in screen pixels added to world positions, rows going down.
 /// </summary>
-public sealed class levels : Behaviour
+public sealed class levels : Behaviour, IGoesBack
 {
     /// <summary>Index of the child of a level button that carries its completion mark.</summary>
     public const int MarkChild = 2;
@@ -143,6 +143,13 @@ public sealed class levels : Behaviour
             buttons[k].GetComponent<Button>()?.OnPress(() => LoadScene(level));
             Child(buttons[k], PracticeButton)?.GetComponent<Button>()?.OnPress(() => practiceLevel(level));
         }
+    }
+
+    /// <summary>Back one screen, to the main menu, with the statistics saved first as on every way back.</summary>
+    public void GoBack()
+    {
+        PlayScript.Save();
+        LoadScene(SceneNames.Menu);
     }
 
     /// <summary>How many of the game's levels the records mark completed; records past them do not count.</summary>

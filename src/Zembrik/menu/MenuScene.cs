@@ -108,6 +108,7 @@ public static class MenuScene
         BuildAbout(scene, canvas, menu);
         BuildStats(scene, canvas, menu);
         BuildIcons(scene, canvas, menu, icons);
+        BuildQuitPanel(scene, canvas, menu);
 
         menu.touchnoise = scene.Create("Click").AddComponent(new AudioSource { Clip = Sounds.MenuClick });
         menu.startpagemusic = scene.Create("Music").AddComponent(new AudioSource { Clip = Sounds.MenuMusic, Volume = 0.5f });
@@ -227,6 +228,28 @@ public static class MenuScene
             .AddTransition("closing", "closed", atEnd: true);
         menu.customizationPage = page;
         Close(page, buttons);
+    }
+
+    /// <summary>
+    /// The quit panel: "Quit Zembrik?" with Quit and Stay, over the whole menu dimmed. A full-screen
+    /// blocker under it takes the presses meant for the menu, so only its two buttons can be pressed
+    /// or take the focus. They click but carry no press effect: each takes the panel away on its press,
+    /// and a pointer's release that would undo the effect no longer reaches a hidden button.
+    /// </summary>
+    private static void BuildQuitPanel(Scene scene, GameObject canvas, MenuScript menu)
+    {
+        var screen = new Vector2(Screen.Width, Screen.Height);
+        var root = Ui.Image(scene, canvas, "QuitPanel", screen / 2f, screen, new Color(0f, 0f, 0f, 0.7f)).GameObject;
+        root.AddComponent(new Button { Size = screen, Interactable = false });
+        // Across the whole width of the two rows of buttons it stands over, so no outline of theirs shows beside it.
+        var centre = new Vector2(CentreX, 1030);
+        Ui.Image(scene, root, "QuitPanelFace", centre, new Vector2(960, 540), Palettes.Panel);
+        Ui.Label(scene, root, "QuitTitle", "Quit Zembrik?", new Vector2(CentreX, centre.Y - 100), 90);
+        var size = new Vector2(340, 140);
+        Outlined(scene, root, "QuitConfirm", new Vector2(CentreX - 190, centre.Y + 100), size, "Quit", menu.playsound, 60).OnPress(menu.quitGame);
+        Outlined(scene, root, "QuitStay", new Vector2(CentreX + 190, centre.Y + 100), size, "Stay", menu.playsound, 60).OnPress(menu.stay);
+        root.SetActive(false);
+        menu.quitPanel = root;
     }
 
     /// <summary>

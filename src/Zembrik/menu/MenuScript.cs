@@ -20,7 +20,7 @@ namespace Zembrik.Menu;
 /// back key, keeps the menu music in line with the "music" switch, pulses the play prompt and shows the
 /// best score. Its public operations are the targets of the menu's buttons.
 /// </summary>
-public sealed partial class MenuScript : Behaviour
+public sealed partial class MenuScript : Behaviour, IGoesBack
 {
     /// <summary>The share sheet's subject line.</summary>
     public const string ShareSubject = "Zembrik: An Addictive Arcade Game";
@@ -66,6 +66,9 @@ public sealed partial class MenuScript : Behaviour
     public Animator anim = null!;
     public TextLabel menuPrevScore = null!;
     public GameObject customizationPage = null!;
+
+    /// <summary>The small "Quit Zembrik?" panel that going back from the menu itself opens.</summary>
+    public GameObject quitPanel = null!;
 
     // The menu's own state, set again at every start.
     public bool setopen;
@@ -153,8 +156,7 @@ public sealed partial class MenuScript : Behaviour
     {
         if (Engine.Input.BackKeyDown)
         {
-            PlayScript.Save();
-            Device.Application.Quit();
+            quitGame();
         }
         var music = IsOn(PrefKeys.Music);
         if (!music && startpagemusic.IsPlaying)
@@ -219,6 +221,53 @@ public sealed partial class MenuScript : Behaviour
             aboutpage.Transform.LocalScale = Vector3.Zero;
         }
     }
+
+    /// <summary>
+    /// Back one screen: the quit panel closes (as Stay does); an open page closes, the about page back to
+    /// the settings as its Back button goes; with nothing open, the quit panel asks. A menu on its way
+    /// to another scene opens nothing more.
+    /// </summary>
+    public void GoBack()
+    {
+        if (Change.IsLeaving)
+        {
+            return;
+        }
+        if (quitPanel.ActiveSelf)
+        {
+            stay();
+        }
+        else if (aboutpage.Transform.LocalScale.X != 0f)
+        {
+            weirdshtuff();
+        }
+        else if (setopen)
+        {
+            StartSequence(closesettings());
+        }
+        else if (statsopen)
+        {
+            StartSequence(closestats());
+        }
+        else if (cusOpen)
+        {
+            customizeOpen();
+        }
+        else
+        {
+            quitPanel.SetActive(true);
+        }
+    }
+
+    /// <summary>The back key's work, and the quit panel's Quit: the statistics are saved and the game quits.</summary>
+    public void quitGame()
+    {
+        PlayScript.Save();
+        Device.Application.Quit();
+    }
+
+    /// <summary>The quit panel's Stay: the panel closes and the menu stands as it was.</summary>
+    public void stay() => quitPanel.SetActive(false);
 
     /// <summary>Saves the statistics and changes to <paramref name="scene"/> behind the loading overlay, replacing the menu.</summary>
     public void LoadScene(string scene) => Change.To(scene);

@@ -36,9 +36,6 @@ internal sealed class GameOverPanel : Behaviour
     private bool isNewBest;
     private double celebratedFrom = -1;
 
-    /// <summary>The scene the way-back button loads.</summary>
-    public string Destination => run.IsEndless ? SceneNames.Menu : SceneNames.LevelSelect;
-
     /// <summary>Shows the game-over pieces, unless the level-completed panel stands; the screen's lines are set the first time.</summary>
     public void Show()
     {

@@ -197,13 +197,24 @@ public static class PlayScene
         play.anim = LoadingOverlay.Build(scene);
     }
 
+    /// <summary>
+    /// The pause panel: the title, the run's score and best score in endless mode, what a tap does and
+    /// what goes on without turning, and the way back, which its guard keeps from the taps of a run
+    /// that was paused under the player's fingers.
+    /// </summary>
     private static void BuildPausePanel(Scene scene, GameObject canvas, PlayScript play)
     {
-        var panel = Ui.Image(scene, canvas, "PausePanel", new Vector2(CentreX, 900), new Vector2(860, 560), Palettes.Panel).GameObject;
-        Ui.Label(scene, panel, "PauseTitle", "Paused", new Vector2(CentreX, 730), 100);
-        var pauseScore = Ui.Label(scene, panel, "PauseScore", "Score: 0", new Vector2(CentreX, 880), 72).GameObject;
-        var pauseBest = Ui.Label(scene, panel, "PauseBest", "High Score: 0", new Vector2(CentreX, 980), 60, new Color(0.8f, 0.8f, 0.85f, 1)).GameObject;
-        Ui.Label(scene, panel, "PauseResume", "Tap to resume", new Vector2(CentreX, 1105), 56, Palettes.PanelNote);
+        var panel = Ui.Image(scene, canvas, "PausePanel", new Vector2(CentreX, 960), new Vector2(900, 860), Palettes.Panel).GameObject;
+        Ui.Label(scene, panel, "PauseTitle", "Paused", new Vector2(CentreX, 620), 100);
+        var pauseScore = Ui.Label(scene, panel, "PauseScore", "Score: 0", new Vector2(CentreX, 760), 72).GameObject;
+        var pauseBest = Ui.Label(scene, panel, "PauseBest", "High Score: 0", new Vector2(CentreX, 850), 60, new Color(0.8f, 0.8f, 0.85f, 1)).GameObject;
+        Ui.Label(scene, panel, "PauseTap", "Tap to resume and turn", new Vector2(CentreX, 960), 56, Palettes.PanelNote);
+        Ui.Label(scene, panel, "PauseStraight", "P or the pause button: resume straight", new Vector2(CentreX, 1040), 46, Palettes.PanelNote).Size = new Vector2(860, 60);
+        var wayBack = Ui.Button(scene, panel, "PauseWayBackButton", new Vector2(CentreX, 1230), new Vector2(520, 140), "", play.wayBack);
+        play.pauseWayBackCaption = Ui.Label(scene, wayBack.GameObject, "PauseWayBackCaption", "Menu", new Vector2(CentreX, 1230), 140 * 0.45f, Palettes.ButtonText);
+        play.pauseWayBackCaption.Size = wayBack.Size;
+        Bind(play, wayBack, null);
+        Guard(panel, wayBack);
         panel.SetActive(false);
         play.pauseFeatures = [panel, pauseScore, pauseBest];
     }
@@ -240,16 +251,17 @@ public static class PlayScene
         var size = new Vector2(600, 140);
         var next = Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 860), size, "Next level", play.LoadNextLevel);
         var retry = Ui.Button(scene, panel, "LevelRetryButton", new Vector2(CentreX, 1030), size, "Play again", () => play.loadSceneFromButton(SceneNames.Play));
-        Bind(play, next, null);
-        Bind(play, retry, null);
-        Bind(play, Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1200), size, "Levels", () => play.loadSceneFromButton(SceneNames.LevelSelect)), null);
+        var levels = Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1200), size, "Levels", play.wayBack);
         // The practice form's buttons stand in the places of the first two, hidden until a practice run shows them.
         var playLevel = Ui.Button(scene, panel, "PlayLevelButton", new Vector2(CentreX, 860), size, "Play level", play.playLevel);
         var again = Ui.Button(scene, panel, "PracticeAgainButton", new Vector2(CentreX, 1030), size, "Practice again", play.practiceAgain);
-        Bind(play, playLevel, null);
-        Bind(play, again, null);
         playLevel.GameObject.SetActive(false);
         again.GameObject.SetActive(false);
+        foreach (var button in (ReadOnlySpan<Button>)[next, retry, levels, playLevel, again])
+        {
+            Bind(play, button, null);
+        }
+        Guard(panel, next, retry, levels, playLevel, again);
         play.practiceForm = new PracticeForm { title = title, levelButtons = [next.GameObject, retry.GameObject], practiceButtons = [playLevel.GameObject, again.GameObject] };
         play.LevelCompleted = panel;
         return name;
@@ -273,13 +285,15 @@ public static class PlayScene
             sparks[i] = Ui.Image(scene, panel, "NewBestSpark", new Vector2(CentreX, NewBestY), new Vector2(18, 18), Color.White, Sprites.Circle);
         }
         var gameOver = canvas.AddComponent(new GameOverPanel { run = play, best = best, celebration = new NewBestCelebration(newBest, sparks) });
-        var retry = Ui.Button(scene, canvas, "RetryButton", new Vector2(CentreX, 1010), new Vector2(620, 160), "Play again", () => play.loadSceneFromButton(SceneNames.Play));
-        var menu = Ui.Button(scene, canvas, "MenuButton", new Vector2(CentreX, 1210), new Vector2(620, 160), "", () => play.loadSceneFromButton(gameOver.Destination));
+        // The buttons stand on the panel, under its guard.
+        var retry = Ui.Button(scene, panel, "RetryButton", new Vector2(CentreX, 1010), new Vector2(620, 160), "Play again", () => play.loadSceneFromButton(SceneNames.Play));
+        var menu = Ui.Button(scene, panel, "MenuButton", new Vector2(CentreX, 1210), new Vector2(620, 160), "", play.wayBack);
         gameOver.caption = Ui.Label(scene, menu.GameObject, "MenuButtonCaption", "Menu", new Vector2(CentreX, 1210), 160 * 0.45f, Palettes.ButtonText);
         gameOver.caption.Size = menu.Size;
         play.gameOverPanel = gameOver;
         Bind(play, retry, null);
         Bind(play, menu, null);
+        Guard(panel, retry, menu);
         play.gameover = [panel, retry.GameObject, menu.GameObject];
         foreach (var piece in play.gameover)
         {
@@ -292,6 +306,16 @@ public static class PlayScene
         play.click1 = scene.Create("Click").AddComponent(new AudioSource { Clip = Sounds.Click });
         play.explosionSound = scene.Create("ExplosionSound").AddComponent(new AudioSource { Clip = Sounds.Explosion });
         play.gamemusic = [.. Sounds.RunMusic.Select(clip => scene.Create("Music " + clip.Name).AddComponent(new AudioSource { Clip = clip, Loop = true, Volume = 0.5f }))];
+    }
+
+    /// <summary>
+    /// The buttons of an end panel or the pause panel take no press for a moment after it shows, so
+    /// the taps of a player steering fast never press them, and fade in over that moment.
+    /// </summary>
+    private static void Guard(GameObject panel, params Button[] buttons)
+    {
+        var guard = panel.AddComponent(new PressGuard());
+        panel.AddComponent(new GuardFade { guard = guard, buttons = buttons });
     }
 
     /// <summary>Binds the play scene's press effect to a button, and <paramref name="onPress"/> to its press.</summary>

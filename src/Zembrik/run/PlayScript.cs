@@ -278,6 +278,7 @@ public sealed partial class PlayScript : Behaviour
         if (paused)
         {
             pauseFeatures[0].SetActive(true);
+            pauseWayBackCaption.Text = endless ? "Menu" : "Levels";
             if (endless)
             {
                 pauseFeatures[1].SetActive(true);

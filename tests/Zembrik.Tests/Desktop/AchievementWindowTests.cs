@@ -38,8 +38,7 @@ public sealed class AchievementWindowTests
         XTool.Click(game.DisplayName, window, 270, 600);
         Assert.True(ChildProcess.WaitFor(() => NoticeShows(Capture()), game.Process, 20), "no notice of the unlock\n" + game.Diagnostics());
 
-        XTool.Key(game.DisplayName, "Escape");
-        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + game.Diagnostics());
+        game.QuitByKeys(window);
         var saved = File.ReadAllText(Path.Combine(folder, "data", LocalGamesService.FileName));
         Assert.Contains($"achievement {GPGSIds.achievement_just_starting} unlocked ", saved, StringComparison.Ordinal);
         Directory.Delete(folder, recursive: true);
@@ -114,8 +113,7 @@ public sealed class AchievementWindowTests
 
         XTool.Key(game.DisplayName, "Escape");
         Thread.Sleep(500);
-        XTool.Key(game.DisplayName, "Escape");
-        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + game.Diagnostics());
+        game.QuitByKeys(window);
         Directory.Delete(folder, recursive: true);
     }
 }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using Zembrik.Desktop;
 
 namespace Zembrik.Tests.Desktop;
 
@@ -78,6 +80,45 @@ internal sealed class GameWindow : IDisposable
     {
         Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(LogPath).Contains("font:", StringComparison.Ordinal), Process, 60), "the window did not open\n" + Diagnostics());
         return XTool.FindWindow(DisplayName, "Zembrik");
+    }
+
+    /// <summary>
+    /// Whether the menu's "Quit Zembrik?" panel shows: the outer upright edges of its Quit and Stay
+    /// outlines, two light lines of the buttons' height where no text or other outline of any screen
+    /// runs so.
+    /// </summary>
+    public static bool QuitPanelShows(Screenshot shot)
+    {
+        var fit = LogicalScreen.Fit(shot.Width, shot.Height);
+        float[] edges = [183, 897];
+        return edges.All(x =>
+        {
+            var (top, bottom) = (fit.ToWindow(new Vector2(x, 1075)), fit.ToWindow(new Vector2(x, 1185)));
+            var column = shot.Where((int)top.X - 3, (int)top.Y, (int)top.X + 3, (int)bottom.Y, p => p.R > 200 && p.G > 200 && p.B > 200);
+            return column.Select(p => p.Y).Distinct().Count() >= (int)((bottom.Y - top.Y) * 0.9f);
+        });
+    }
+
+    /// <summary>
+    /// Leaves the game as a player does from a screen that is not a climbing run: Escape until the menu's
+    /// quit panel asks, then Tab to its Quit and Enter; the game must exit 0 within 20 seconds.
+    /// </summary>
+    public void QuitByKeys(string window)
+    {
+        var shots = 0;
+        var asked = ChildProcess.WaitFor(
+            () =>
+            {
+                XTool.Key(DisplayName, "Escape");
+                return ChildProcess.WaitFor(() => QuitPanelShows(XTool.Capture(DisplayName, window, Path.Combine(Folder, $"quit-{shots++}.png"))), Process, 3);
+            },
+            Process,
+            30);
+        Assert.True(asked, "Escape did not reach the quit panel\n" + Diagnostics());
+        XTool.Key(DisplayName, "Tab");
+        XTool.Key(DisplayName, "Return");
+        Assert.True(Process.WaitForExit(20_000), "the quit panel's Quit did not quit\n" + Diagnostics());
+        Assert.Equal(0, Process.ExitCode);
     }
 
     /// <summary>What a failing assertion should show: where the files are, the log and stderr.</summary>

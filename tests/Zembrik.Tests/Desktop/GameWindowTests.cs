@@ -6,8 +6,9 @@ namespace Zembrik.Tests.Desktop;
 /// Plays the real game in its window (540 x 960: the logical screen at half size, 35.6 window pixels
 /// per world unit) through the X server: a click starts the run, the run ends on a wall or an
 /// obstacle, the game-over screen's retry starts a new run, as Tab, the arrows and Enter press it at the
-/// next game over with the ring showing where they are, and the back key saves and quits; under
-/// a window manager, Escape and minimising pause a climbing run.
+/// next game over with the ring showing where they are, and taps that go on through a crash leave the
+/// game-over screen standing; under a window manager, Escape pauses a climbing run and goes on with it,
+/// minimising pauses it, and the pause panel's way back leads to the menu.
 /// </summary>
 public sealed class GameWindowTests
 {
@@ -16,6 +17,9 @@ public sealed class GameWindowTests
     private static readonly (int X, int Y) RetryButton = (270, 505);
 
     private static readonly (int X, int Y) MenuButton = (270, 605);
+
+    // The pause panel's way back, on the panel under its notes.
+    private static readonly (int X, int Y) PauseWayBack = (270, 615);
 
     // A point of the retry button's face clear of its caption, and one of the menu button's.
     private static readonly (int X, int Y) RetryFace = (130, 505);
@@ -88,7 +92,30 @@ public sealed class GameWindowTests
     }
 
     /// <summary>The pause panel's title, bright on the panel above the marker.</summary>
-    private static bool PausePanelShows(Screenshot shot) => shot.Where(120, 330, 420, 400, p => Luma(p) > 200).Count > 150;
+    private static bool PausePanelShows(Screenshot shot) => shot.Where(120, 285, 420, 345, p => Luma(p) > 200).Count > 150;
+
+    /// <summary>The game-over panel's title, bright on the panel.</summary>
+    private static bool GameOverShows(Screenshot shot) => shot.Where(150, 315, 390, 375, p => Luma(p) > 220).Count > 150;
+
+    /// <summary>
+    /// Whether, within ten seconds, two pictures taken 0.4 s apart come out the same, the second showing
+    /// <paramref name="shows"/>: a screen held still, once whatever fades on it has faded in.
+    /// </summary>
+    private static bool StandsStill(Func<string, Screenshot> capture, string name, Func<Screenshot, bool> shows)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; clock.Elapsed < TimeSpan.FromSeconds(10); i++)
+        {
+            var first = capture($"{name}-{i}");
+            Thread.Sleep(400);
+            var second = capture($"{name}-{i}-later");
+            if (shows(second) && Changed(first, second) == 0)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>How many pixels of the play area differ between two pictures.</summary>
     private static int Changed(Screenshot a, Screenshot b) =>
@@ -166,11 +193,8 @@ public sealed class GameWindowTests
             () => !Near((enterRetried = Capture("enter-retried")).Pixels[RetryFace.X, RetryFace.Y], ButtonFace) && Marker(enterRetried.Pixels) is { } m && Math.Abs(m.Y - start.Y) < 20,
             game.Process, 30), "Enter on the focused retry button did not start a new run\n" + game.Diagnostics());
 
-        XTool.Run(game.DisplayName, "keydown", "Escape");
-        Thread.Sleep(150);
-        XTool.Run(game.DisplayName, "keyup", "Escape");
-        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + game.Diagnostics());
-        Assert.Equal(0, game.Process.ExitCode);
+        // From the new run's start, Escape leads to the menu, which asks before it quits.
+        game.QuitByKeys(window);
 
         var saved = SavedStats.Read(Path.Combine(folder, "data", "gamedata"));
         Assert.Equal(2, saved.scores!.Count);
@@ -193,7 +217,7 @@ public sealed class GameWindowTests
     }
 
     [DesktopFact(WindowManager = true)]
-    public void Escape_pauses_a_climbing_run_minimise_and_restore_leave_it_paused_and_Escape_then_quits()
+    public void Escape_pauses_a_climbing_run_and_goes_on_minimise_and_restore_leave_it_paused_and_the_pause_panel_leads_to_the_menu()
     {
         var folder = GameWindow.NewFolder("pause");
         using var game = GameWindow.Start(folder, ["--seed", "5", "--scene", "Play"], windowManager: true);
@@ -212,38 +236,77 @@ public sealed class GameWindowTests
         Thread.Sleep(400);
         var climbing = Capture("climbing");
         Assert.True(Math.Abs(Marker(climbing)!.Value.X - Marker(waiting)!.Value.X) > 15, "a click inside one frame did not start the run\n" + game.Diagnostics());
+        XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
 
+        // Escape pauses; once the way-back button has faded in, nothing on the screen moves.
         XTool.Key(game.DisplayName, "Escape");
-        Thread.Sleep(300);
-        Assert.False(game.Process.HasExited, "Escape quit a climbing run instead of pausing it\n" + game.Diagnostics());
-        var paused = Capture("paused");
-        Thread.Sleep(600);
-        var stillPaused = Capture("still-paused");
-        Assert.True(PausePanelShows(stillPaused), "Escape did not show the pause panel\n" + game.Diagnostics());
-        Assert.Equal(0, Changed(paused, stillPaused));
+        Assert.True(StandsStill(Capture, "paused", PausePanelShows), "Escape did not hold the run on the pause panel\n" + game.Diagnostics());
 
-        // A tap goes on with the run, then the window is minimised and restored.
-        XTool.Click(game.DisplayName, window, CentreX, 600);
-        Thread.Sleep(250);
-        var going = Capture("going");
-        Assert.False(PausePanelShows(going), "the tap did not go on with the run\n" + game.Diagnostics());
+        // A second Escape goes on with the run, as the pause key does: the game runs on, not quits.
+        XTool.Key(game.DisplayName, "Escape");
+        var shots = 0;
+        Assert.True(ChildProcess.WaitFor(
+            () =>
+            {
+                var going = Capture($"going-{shots++}");
+                var goingOn = Capture($"going-{shots++}");
+                return !PausePanelShows(goingOn) && Changed(going, goingOn) > 1000;
+            },
+            game.Process,
+            5), "the second Escape did not go on with the run\n" + game.Diagnostics());
+
+        // Minimised and restored, the run is paused again (the way back fades in once game time runs again).
         XTool.Run(game.DisplayName, "windowminimize", "--sync", window);
         Thread.Sleep(1000);
         XTool.Run(game.DisplayName, "windowactivate", "--sync", window);
+        // The window is mapped again a moment after it is activated; a picture before then cannot be taken.
         Thread.Sleep(300);
-        var restored = Capture("restored");
-        Thread.Sleep(700);
-        var later = Capture("restored-later");
-        Assert.True(PausePanelShows(later), "the run was not paused after minimise and restore\n" + game.Diagnostics());
-        Assert.Equal(0, Changed(restored, later));
-        Assert.NotNull(DimmedMarker(later));
+        Assert.True(StandsStill(Capture, "restored", PausePanelShows), "the run was not paused after minimise and restore\n" + game.Diagnostics());
+        Assert.NotNull(DimmedMarker(Capture("restored-later")));
 
-        // Paused, Escape is the back key: the statistics are saved and the game quits.
-        XTool.Key(game.DisplayName, "Escape");
-        Assert.True(game.Process.WaitForExit(20_000), "Escape did not quit a paused game\n" + game.Diagnostics());
-        Assert.Equal(0, game.Process.ExitCode);
+        // The pause panel's way back leads to the menu, which asks before it quits.
+        XTool.Click(game.DisplayName, window, PauseWayBack.X, PauseWayBack.Y);
+        game.QuitByKeys(window);
         var saved = SavedStats.Read(Path.Combine(folder, "data", "gamedata"));
         Assert.Equal(0, saved.deaths);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [DesktopFact]
+    public void Taps_every_tenth_of_a_second_through_a_crash_leave_the_game_over_panel_showing()
+    {
+        var folder = GameWindow.NewFolder("fast-taps");
+        var stats = Path.Combine(folder, "data", "gamedata");
+        using var game = GameWindow.Start(folder, ["--seed", "5", "--scene", "Play"]);
+        var window = game.WaitForWindow();
+        Thread.Sleep(700);
+        Screenshot Capture(string name) => XTool.Capture(game.DisplayName, window, Path.Combine(folder, name + ".png"));
+
+        // Every tap lands where the game over's way back to the menu shows: in the run they turn the marker,
+        // which zigzags straight up into the first obstacles (seed 5 ends such a run within three seconds).
+        XTool.Run(game.DisplayName, "mousemove", "--window", window, MenuButton.X.ToString(System.Globalization.CultureInfo.InvariantCulture), MenuButton.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var crashedAt = TimeSpan.Zero;
+        var taps = 0;
+        // The crash saves the statistics at once; the panel shows a second later, when the explosion is over.
+        // The taps go on 1.2 s past the save, into the panel's first half second.
+        while (clock.Elapsed < TimeSpan.FromSeconds(30) && (crashedAt == TimeSpan.Zero || clock.Elapsed < crashedAt + TimeSpan.FromSeconds(1.2)))
+        {
+            XTool.Run(game.DisplayName, "click", "1");
+            taps++;
+            if (crashedAt == TimeSpan.Zero && File.Exists(stats))
+            {
+                crashedAt = clock.Elapsed;
+            }
+            Thread.Sleep(100);
+        }
+        Assert.True(crashedAt > TimeSpan.Zero, $"{taps} taps did not end the run\n" + game.Diagnostics());
+        Thread.Sleep(1500);
+
+        var after = Capture("after-taps");
+        Assert.True(GameOverShows(after) && Near(after[RetryFace.X, RetryFace.Y], ButtonFace), "the taps did not leave the game-over panel showing\n" + game.Diagnostics());
+        Assert.Equal(1, SavedStats.Read(stats).deaths);
+        game.QuitByKeys(window);
         Directory.Delete(folder, recursive: true);
     }
 

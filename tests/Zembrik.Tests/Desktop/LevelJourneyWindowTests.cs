@@ -86,8 +86,10 @@ public sealed class LevelJourneyWindowTests
         XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
         Assert.True(ChildProcess.WaitFor(() => LevelRunWaits(Capture()), game.Process, 20), "the card did not start its level\n" + game.Diagnostics());
 
+        // Backspace at the level's start goes back to the level select screen.
         XTool.Key(game.DisplayName, "BackSpace");
-        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + game.Diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => GridShows(Capture()), game.Process, 20), "Backspace at a level's start did not go back to the level select screen\n" + game.Diagnostics());
+        game.QuitByKeys(window);
         Directory.Delete(folder, recursive: true);
     }
 
@@ -134,17 +136,14 @@ public sealed class LevelJourneyWindowTests
         XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
         Screenshot? over = null;
         Assert.True(ChildProcess.WaitFor(() => FaceAt(over = Capture(), GameOverLevelsButton - new Vector2(200, 0)), game.Process, 30), "no game-over screen in level 2\n" + game.Diagnostics());
-        (x, y) = Pixel(over!, GameOverLevelsButton);
-        XTool.Click(game.DisplayName, window, x, y);
-        XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
+        // Escape at the level's game over goes back to the level select screen, as its Levels button does.
+        XTool.Key(game.DisplayName, "Escape");
         Screenshot? grid = null;
         // Read once the overlay has faded off the grid.
         Assert.True(ChildProcess.WaitFor(() => GridShows(grid = Capture()) && LevelGrid.Look(grid, 1) == (true, true), game.Process, 20), "the level select screen does not show level 1 completed\n" + game.Diagnostics());
         Assert.Equal((true, false), LevelGrid.Look(grid!, 2));
 
-        XTool.Key(game.DisplayName, "BackSpace");
-        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + game.Diagnostics());
-        Assert.Equal(0, game.Process.ExitCode);
+        game.QuitByKeys(window);
         Directory.Delete(folder, recursive: true);
     }
 }

@@ -62,9 +62,7 @@ public sealed class LevelSelectWindowTests
             Assert.True(LevelsFormat.TryRead(written, out var data));
             Assert.Equal(completed, data.levelsArray!.Select((r, i) => (r, i)).Where(p => p.r.completed).Select(p => p.i + 1));
         }
-        XTool.Key(game.DisplayName, "BackSpace");
-        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + game.Diagnostics());
-        Assert.Equal(0, game.Process.ExitCode);
+        game.QuitByKeys(window);
         Directory.Delete(folder, recursive: true);
     }
 
@@ -93,9 +91,7 @@ public sealed class LevelSelectWindowTests
         Assert.True(ChildProcess.WaitFor(() => TryReadStats(stats, out saved) && saved.scores is [_], game.Process, 90), "the window run did not end\n" + game.Diagnostics());
         Assert.Equal([expected], saved!.scores);
 
-        XTool.Key(game.DisplayName, "BackSpace");
-        Assert.True(game.Process.WaitForExit(20_000), "the back key did not quit\n" + game.Diagnostics());
-        Assert.Equal(0, game.Process.ExitCode);
+        game.QuitByKeys(game.WaitForWindow());
         Directory.Delete(folder, recursive: true);
     }
 

@@ -10,7 +10,7 @@ namespace Zembrik.Tests.Desktop;
 /// The main menu in the real window (540 x 960, half the logical screen) driven through the X server:
 /// the game opens on it, Settings opens its page and the music switch changes the stored switch, the
 /// icon page stores a choice that the next run's marker wears, Play starts a run, game over's "Menu"
-/// comes back, and Escape saves and quits.
+/// comes back, and Escape asks before it quits.
 /// </summary>
 public sealed class MenuWindowTests
 {
@@ -27,6 +27,7 @@ public sealed class MenuWindowTests
     private static readonly (int X, int Y) SquareTile = (270, 585);
     private static readonly (int X, int Y) GameOverMenu = (270, 605);
     private static readonly (int X, int Y) RetryFace = (130, 505);
+    private static readonly (int X, int Y) QuitConfirm = (175, 565);
     private const int MarkerX = 270;
     private const int MarkerY = 906;
 
@@ -82,7 +83,7 @@ public sealed class MenuWindowTests
     }
 
     [DesktopFact]
-    public void The_game_opens_on_the_menu_whose_pages_switches_icons_and_play_work_and_Escape_saves_and_quits()
+    public void The_game_opens_on_the_menu_whose_pages_switches_icons_and_play_work_and_Escape_asks_before_it_quits()
     {
         var folder = GameWindow.NewFolder("menu", preferences: null);
         var preferences = () => new PreferencesStore(Path.Combine(folder, "config"), new MemoryDebugLog());
@@ -141,8 +142,17 @@ public sealed class MenuWindowTests
         Assert.True(Shows("menu-again", PlayFace, Palettes.ButtonFace, 20), "game over's Menu did not return to the menu\n" + game.Diagnostics());
         Thread.Sleep(300);
 
+        // Escape asks before it quits; Escape again stays; the panel's Quit quits.
         XTool.Key(game.DisplayName, "Escape");
-        Assert.True(game.Process.WaitForExit(20_000), "Escape did not quit the menu\n" + game.Diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => GameWindow.QuitPanelShows(Capture("quit-panel")), game.Process, 10), "Escape in the menu did not ask to quit\n" + game.Diagnostics());
+        XTool.Key(game.DisplayName, "Escape");
+        Assert.True(ChildProcess.WaitFor(() => !GameWindow.QuitPanelShows(Capture("stayed")), game.Process, 10), "Escape over the quit panel did not stay\n" + game.Diagnostics());
+        Assert.False(game.Process.HasExited, "Escape over the quit panel quit the game\n" + game.Diagnostics());
+        XTool.Key(game.DisplayName, "Escape");
+        Assert.True(ChildProcess.WaitFor(() => GameWindow.QuitPanelShows(Capture("quit-panel-again")), game.Process, 10), "Escape in the menu did not ask to quit again\n" + game.Diagnostics());
+        // The game is gone once the click lands: nothing may ask its window for anything after it.
+        XTool.Click(game.DisplayName, window, QuitConfirm.X, QuitConfirm.Y);
+        Assert.True(game.Process.WaitForExit(20_000), "the quit panel's Quit did not quit\n" + game.Diagnostics());
         Assert.Equal(0, game.Process.ExitCode);
         var saved = SavedStats.Read(Path.Combine(folder, "data", "gamedata"));
         Assert.Equal(1, saved.deaths);

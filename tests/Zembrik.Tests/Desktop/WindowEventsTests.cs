@@ -8,38 +8,13 @@ namespace Zembrik.Tests.Desktop;
 [Collection(GameCollection.Name)]
 public sealed class WindowEventsTests
 {
-    /// <summary>A game brought to a state of the run by name; "screen" is a scene without a run, as the menus are.</summary>
-    private static TestGame GameIn(string state)
+    /// <summary>A run that climbs and cannot crash.</summary>
+    private static TestGame Climbing()
     {
-        var game = TestGame.Start(scene: state == "screen" ? null : "Play");
-        if (state == "screen")
-        {
-            game.Engine.Scenes.AddToBuildList("Screen", static _ => { });
-            game.Engine.Scenes.LoadNow("Screen");
-        }
+        var game = TestGame.Start();
         game.Step();
-        if (state is "screen" or "waiting")
-        {
-            return game;
-        }
         game.Run.player.Require<Hit>().Enabled = false;
         game.TapAndStep();
-        switch (state)
-        {
-            case "paused":
-                game.Run.pause();
-                game.Step();
-                break;
-            case "tutorial":
-                game.Run.overrideTutorial();
-                game.Step();
-                break;
-            case "dead":
-                game.Run.player.Require<Hit>().Enabled = true;
-                game.Run.player.Require<Hit>().OnCollisionBegin(game.Engine.Scenes.ActiveScene!.Create("wall", "side"));
-                game.Step(5);
-                break;
-        }
         return game;
     }
 
@@ -66,7 +41,7 @@ public sealed class WindowEventsTests
     [Fact]
     public void Minimising_a_focused_window_and_restoring_it_leaves_the_run_paused_where_it_was()
     {
-        using var game = GameIn("running");
+        using var game = Climbing();
         var lifecycle = new HostLifecycle(game.Engine, 0.5f);
         lifecycle.FocusLost += () => WindowEvents.FocusLost(game.Engine);
         var at = game.Run.player.Transform.Position;
@@ -98,61 +73,5 @@ public sealed class WindowEventsTests
         game.Step();
         Assert.False(game.Run.paused);
         Assert.True(PlayScript.started);
-    }
-
-    [Fact]
-    public void Escape_pauses_a_climbing_run_as_the_pause_key_does_and_goes_on_as_the_back_key()
-    {
-        using var game = GameIn("running");
-        var at = game.Run.player.Transform.Position;
-
-        WindowEvents.EscapePressed(game.Engine);
-        game.Step(10);
-
-        Assert.True(game.Run.paused);
-        Assert.True(game.Run.pauseFeatures[0].ActiveSelf);
-        Assert.Equal(1, game.Run.click1.TimesPlayed);
-        Assert.True(game.Run.player.Transform.Position.Y - at.Y < 0.2f, "the marker climbed on after Escape");
-        Assert.False(game.Session.Application.QuitRequested);
-
-        // Paused now, so the second Escape is the back key: the statistics are saved and the game quits.
-        WindowEvents.EscapePressed(game.Engine);
-        game.Step();
-        Assert.True(game.Session.Application.QuitRequested);
-        Assert.True(File.Exists(PlayScript.StatsPath));
-    }
-
-    [Theory]
-    [InlineData("waiting")]
-    [InlineData("paused")]
-    [InlineData("tutorial")]
-    [InlineData("dead")]
-    [InlineData("screen")]
-    public void Escape_is_the_back_key_wherever_no_run_climbs(string state)
-    {
-        using var game = GameIn(state);
-        var paused = PlayScript.FindIn(game.Engine)?.paused;
-        var probe = game.Engine.Scenes.ActiveScene!.Create("back key probe").AddComponent<BackKeyProbe>();
-
-        WindowEvents.EscapePressed(game.Engine);
-        game.Step();
-
-        Assert.Equal(1, probe.Seen);
-        Assert.Equal(paused, PlayScript.FindIn(game.Engine)?.paused);
-        Assert.Equal(state != "screen", game.Session.Application.QuitRequested);
-    }
-
-    /// <summary>Counts the ticks that see the back key down.</summary>
-    private sealed class BackKeyProbe : Behaviour
-    {
-        public int Seen { get; private set; }
-
-        protected internal override void Tick()
-        {
-            if (Engine.Input.BackKeyDown)
-            {
-                Seen++;
-            }
-        }
     }
 }

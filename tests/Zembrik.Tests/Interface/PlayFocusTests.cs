@@ -40,6 +40,7 @@ public sealed class PlayFocusTests
             case RunState.Paused:
                 Press(game, "PauseButton");
                 Assert.True(run.paused);
+                Assert.True(game.StepUntilPressable("PauseWayBackButton"));
                 break;
             case RunState.GameOver:
                 Die(game);
@@ -64,6 +65,8 @@ public sealed class PlayFocusTests
             game.Step();
         }
         Assert.True(game.Run.gameover[0].ActiveSelf);
+        // The panel's buttons join the ring once they take presses.
+        Assert.True(game.StepUntilPressable("MenuButton"));
     }
 
     private static List<string> Candidates(TestGame game)
@@ -77,7 +80,7 @@ public sealed class PlayFocusTests
     [InlineData(RunState.Waiting, false, "HelpButton,PauseButton")]
     [InlineData(RunState.Climbing, false, "HelpButton,PauseButton")]
     [InlineData(RunState.TutorialOpen, false, "HelpButton,PauseButton")]
-    [InlineData(RunState.Paused, true, "HelpButton,PauseButton")]
+    [InlineData(RunState.Paused, true, "HelpButton,PauseButton,PauseWayBackButton")]
     [InlineData(RunState.GameOver, true, "RetryButton,MenuButton")]
     public void The_keys_move_a_focus_only_while_the_run_stands_on_a_panel_and_never_onto_the_full_screen_direction_button(RunState state, bool moves, string candidates)
     {

@@ -76,21 +76,26 @@ public sealed class PlayInterfaceTests
     private static List<string> Readable(TestGame game) => ReadableTexts.Of(game.Engine);
 
     [Fact]
-    public void The_pause_panel_says_how_to_go_on_inside_the_panel()
+    public void The_pause_panel_says_what_a_tap_does_and_how_to_go_on_straight_inside_the_panel()
     {
         using var game = Climbing();
         game.Run.pause();
-        game.Step();
+        Assert.True(game.StepUntilPressable("PauseWayBackButton"));
 
-        Assert.Contains("Tap to resume", Readable(game));
-        var panel = game.Run.pauseFeatures[0].Require<Image>().ScreenRect;
-        var label = Draw(game).Texts.Single(t => t.Text == "Tap to resume").Box;
-        Assert.InRange(label.X, panel.Centre.X - (panel.Size.X / 2), panel.Centre.X);
-        Assert.InRange(label.Bottom, panel.Centre.Y, panel.Centre.Y + (panel.Size.Y / 2));
+        string[] lines = ["Tap to resume and turn", "P or the pause button: resume straight", "Menu"];
+        Assert.All(lines, line => Assert.Contains(line, Readable(game)));
+        var (centre, size) = game.Run.pauseFeatures[0].Require<Image>().ScreenRect;
+        var panel = new RectangleF(centre.X - (size.X / 2), centre.Y - (size.Y / 2), size.X, size.Y);
+        var drawn = Draw(game).Texts.ToList();
+        Assert.All(lines, line =>
+        {
+            var box = drawn.Single(t => t.Text == line).Box;
+            Assert.True(panel.Contains(box), $"'{line}' at {box} runs out of the panel at {panel}");
+        });
 
         game.Run.changedir(false);
         game.Step();
-        Assert.DoesNotContain("Tap to resume", Readable(game));
+        Assert.DoesNotContain(lines[0], Readable(game));
     }
 
     [Fact]

@@ -210,6 +210,7 @@ public sealed class LevelPlayTests
         Assert.True(shown.Enabled);
         Assert.StartsWith(line, shown.Text, StringComparison.Ordinal);
         Assert.Equal(caption, game.Engine.Find("MenuButtonCaption")!.Require<TextLabel>().Text);
+        Assert.True(game.StepUntilPressable("MenuButton"));
         game.TapOn("MenuButton");
         StepUntil(game, () => game.SceneNames.SequenceEqual([reached]) && game.Engine.Scenes.GetSceneAt(0).IsLoaded);
     }

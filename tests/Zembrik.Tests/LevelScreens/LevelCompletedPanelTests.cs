@@ -16,7 +16,8 @@ public sealed class LevelCompletedPanelTests
         TestLevels.Enter(game, level);
         game.Step();
         game.Run.lvlCompleted();
-        game.Step();
+        // Past the guard that keeps the panel's buttons from the taps of the run.
+        Assert.True(game.StepUntilPressable("NextLevelButton"));
         return game;
     }
 

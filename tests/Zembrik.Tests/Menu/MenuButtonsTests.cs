@@ -346,7 +346,7 @@ public sealed class MenuButtonsTests
         using var game = TestGame.Start();
         game.Step();
         game.TapAndStep();
-        Assert.True(game.StepUntil(() => game.Engine.Find("MenuButton") is not null, 3000));
+        Assert.True(game.StepUntilPressable("MenuButton"));
 
         game.TapOn("MenuButton");
 

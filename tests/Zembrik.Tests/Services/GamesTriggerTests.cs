@@ -192,13 +192,13 @@ public sealed class GamesTriggerTests
         game.Step();
         game.TapAndStep();
         achievementWithGoogle.showAchievements();
-        WindowEvents.EscapePressed(game.Engine);
+        WindowEvents.BackPressed(game.Engine);
         game.Step();
 
         Assert.False(game.Games.Screens.AchievementsPanel.IsOpen);
         Assert.False(game.Run.paused);
         Assert.False(game.Session.Application.QuitRequested);
-        WindowEvents.EscapePressed(game.Engine);
+        WindowEvents.BackPressed(game.Engine);
         game.Step();
         Assert.True(game.Run.paused);
     }

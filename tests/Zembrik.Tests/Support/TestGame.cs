@@ -99,6 +99,10 @@ internal sealed class TestGame : IDisposable
         return done();
     }
 
+    /// <summary>Steps until the named button shows and its panel's guard lets presses through, at most <paramref name="ticks"/> ticks; whether it came to.</summary>
+    public bool StepUntilPressable(string name, int ticks = 3000) =>
+        StepUntil(() => Engine.Find(name)?.GetComponent<Button>() is { } button && !PressGuard.IsHeld(button), ticks);
+
     /// <summary>
     /// A game on <paramref name="scene"/>. A returning player has "diedOnceYet" set, as the menu leaves
     /// it, so no tutorial opens; <paramref name="prepare"/> may write preferences or files first. A game
