@@ -289,14 +289,18 @@ public sealed class PracticeTests
         Assert.True(game.Run.practice);
         Assert.False(PracticeRun.requested);
 
-        game.Run.lvlCompleted();
+        var first = game.Run;
+        Complete(game);
         game.TapOn("PracticeAgainButton");
         Assert.Equal([SceneNames.Play, "level7"], Settle(game));
+        Assert.NotSame(first, game.Run);
         Assert.True(game.Run.practice);
 
-        game.Run.lvlCompleted();
+        var second = game.Run;
+        Complete(game);
         game.TapOn("PlayLevelButton");
         Assert.Equal([SceneNames.Play, "level7"], Settle(game));
+        Assert.NotSame(second, game.Run);
         Assert.False(game.Run.practice);
         Assert.Equal("Level completed!", CompletedTitle(game));
 
@@ -304,9 +308,19 @@ public sealed class PracticeTests
         game.TapAndStep();
         Assert.True(game.StepUntil(() => game.Run.gameover[0].ActiveSelf, ticks: 1000));
         Assert.Equal(1, PlayScript.deaths);
+        var third = game.Run;
+        game.Step(30);
         game.TapOn("RetryButton");
         Assert.Equal([SceneNames.Play, "level7"], Settle(game));
+        Assert.NotSame(third, game.Run);
         Assert.False(game.Run.practice);
+    }
+
+    /// <summary>Completes the level and waits out the panel's guard, so its buttons take a tap.</summary>
+    private static void Complete(TestGame game)
+    {
+        game.Run.lvlCompleted();
+        game.Step(30);
     }
 
     /// <summary>Steps through a scene change until no load is pending; the loaded scenes.</summary>
