@@ -279,6 +279,20 @@ public sealed class PracticeTests
     }
 
     [Fact]
+    public void A_fresh_players_practice_left_by_the_way_back_writes_no_statistics_file()
+    {
+        using var game = Practise(1);
+        FlyUntilCrash(game, LevelScene.Layout(1).Checkpoints, [1], 1);
+        StepUntilRespawned(game);
+
+        // Escape: the run waits for its tap again, so back leads to the level select screen.
+        WindowEvents.BackPressed(game.Engine);
+
+        Assert.Equal([SceneNames.LevelSelect], Settle(game));
+        Assert.False(File.Exists(Path.Combine(game.DataDir, "data", "gamedata")), "the way back from a practice saved statistics");
+    }
+
+    [Fact]
     public void The_cards_practice_button_starts_its_level_as_practice_and_only_the_panels_practice_again_practises_after_it()
     {
         using var game = TestGame.Start(scene: SceneNames.LevelSelect);
