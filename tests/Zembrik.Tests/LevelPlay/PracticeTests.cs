@@ -48,14 +48,10 @@ public sealed class PracticeTests
             {
                 var run = game.Run;
                 var at = run.player.Transform.Position;
-                if (!PlayScript.isdead && passed.Count < heights.Count && at.Y > heights[passed.Count])
+                // Looked at after each tick's physics step: a marker still alive has passed what lies below it.
+                while (!PlayScript.isdead && passed.Count < heights.Count && at.Y > heights[passed.Count])
                 {
-                    var height = heights.Last(h => at.Y > h);
-                    passed.Add(new Passed(height, at, run.dir, run.playerrb.Rotation));
-                    while (passed.Count < heights.Count && heights[passed.Count] < at.Y)
-                    {
-                        passed.Add(passed[^1]);
-                    }
+                    passed.Add(new Passed(heights[passed.Count], at, run.dir, run.playerrb.Rotation));
                 }
                 return PlayScript.isdead;
             },
@@ -173,7 +169,7 @@ public sealed class PracticeTests
     }
 
     [Fact]
-    public void Checkpoints_a_crash_passed_on_its_own_tick_are_not_kept_and_their_lines_light_once_passed()
+    public void A_practice_run_shows_its_checkpoint_lines_and_lights_each_one_the_marker_passed_alive()
     {
         var taps = Schedule(2);
         using var game = Practise(2);
@@ -186,8 +182,9 @@ public sealed class PracticeTests
         var passed = FlyUntilCrash(game, LevelScene.Layout(2).Checkpoints, taps, 5);
         StepUntilRespawned(game);
 
+        Assert.InRange(passed.Count, 1, lines.Count - 1);
         Assert.Equal(passed.Count, lines.Count(line => line.Transform.GetChild(0).GameObject.Require<SpriteRenderer>().Color == Zembrik.Shared.Palettes.CheckpointReached));
-        Assert.Equal(passed.Count > 0 ? passed[^1].Position : new Vector3(0, -12, 0), game.Run.player.Transform.Position);
+        Assert.Equal(passed[^1].Position, game.Run.player.Transform.Position);
     }
 
     [Fact]
