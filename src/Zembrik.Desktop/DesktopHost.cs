@@ -107,7 +107,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         // Shapes are mirrored from world y-up to screen y-down, so both windings must be drawn.
         Rlgl.DisableBackfaceCulling();
-        canvas = new RaylibCanvas(opening.Atlas.Result, Options.Log);
+        canvas = new RaylibCanvas(opening.Atlas.Result, Options.Log, opening.DisplayAtlas.Result);
         Renderer = new SceneRenderer(canvas);
         scheduled = [.. Options.Screenshots];
         scheduled.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zembrik.Platform.Core;
+using Zembrik.Platform.UI;
 
 namespace Zembrik.Desktop;
 
@@ -17,6 +18,29 @@ public interface ICanvas
 
     /// <summary>Fills an axis-aligned rectangle.</summary>
     void FillRectangle(Vector2 topLeft, Vector2 size, Color color);
+
+    /// <summary>
+    /// Fills a rectangle whose corners are quarter circles of <paramref name="radius"/> (at most half its
+    /// shorter side); a canvas that cannot round fills the plain rectangle.
+    /// </summary>
+    void FillRoundedRectangle(Vector2 topLeft, Vector2 size, float radius, Color color) => FillRectangle(topLeft, size, color);
+
+    /// <summary>
+    /// Draws the edge of a rounded rectangle as a band <paramref name="thickness"/> wide inside its
+    /// bounds; a canvas that cannot round draws the band of the plain rectangle.
+    /// </summary>
+    void StrokeRoundedRectangle(Vector2 topLeft, Vector2 size, float radius, float thickness, Color color)
+    {
+        FillRectangle(topLeft, new Vector2(size.X, thickness), color);
+        FillRectangle(new Vector2(topLeft.X, topLeft.Y + size.Y - thickness), new Vector2(size.X, thickness), color);
+        FillRectangle(new Vector2(topLeft.X, topLeft.Y + thickness), new Vector2(thickness, size.Y - (2 * thickness)), color);
+        FillRectangle(new Vector2(topLeft.X + size.X - thickness, topLeft.Y + thickness), new Vector2(thickness, size.Y - (2 * thickness)), color);
+    }
+
+    /// <summary>Sets the typeface that the text measured and drawn from now on is set in; a canvas with one font ignores it.</summary>
+    void UseFace(FontFace face)
+    {
+    }
 
     /// <summary>The size of one line of text at a font height in pixels.</summary>
     Vector2 MeasureText(ReadOnlySpan<byte> utf8, float fontSize);

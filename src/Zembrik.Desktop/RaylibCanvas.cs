@@ -2,16 +2,18 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Zembrik.Platform.Services;
+using Zembrik.Platform.UI;
 using PlatformColor = Zembrik.Platform.Core.Color;
 
 namespace Zembrik.Desktop;
 
 /// <summary>
 /// The canvas of an open raylib window, drawing in whatever 2D transform and scissor are current. Text
-/// uses a bold sans TrueType font from the system, loaded once at a large size with mipmaps so it stays
-/// smooth when drawn small; without one it falls back to raylib's own font. A line of text is laid out
-/// once and kept (<see cref="GlyphRunCache"/>), so a frame adds its glyphs to the batch without looking
-/// any of them up again; the texts of a frame share one texture and draw together. Shapes are filled by a
+/// is set in two faces from the system, a clean sans for text and a bold geometric one for titles and
+/// numbers (<see cref="FontFace"/>), each loaded once at a large size with mipmaps so it stays smooth
+/// when drawn small; a face not found is the other, and without either raylib's own font serves. A
+/// line of text is laid out once and kept (<see cref="GlyphRunCache"/>, one per face), so a frame adds
+/// its glyphs to the batch without looking any of them up again. Shapes are filled by a
 /// shader that takes the vertex colour as it is: raylib's own samples its blank texture at every pixel,
 /// which on a software renderer doubles the cost of a filled pixel.
 /// </summary>
@@ -27,6 +29,13 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         "/usr/share/fonts/truetype/DejaVuSans-Bold.ttf",
     ];
 
+    /// <summary>Where Debian's fonts-inter and fonts-league-spartan put the faces, and what to ask fontconfig for each.</summary>
+    private static readonly (string[] Files, string Pattern)[] Faces =
+    [
+        (["/usr/share/fonts/opentype/inter/Inter-SemiBold.otf"], "Inter:semibold"),
+        (["/usr/share/fonts/opentype/league-spartan/LeagueSpartan-Bold.otf"], "League Spartan:bold"),
+    ];
+
     /// <summary>Raylib's default vertex shader hands the fragment its colour; this one only passes it on.</summary>
     private const string FlatFragmentShader = """
         #version 330
@@ -36,11 +45,16 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         void main() { finalColor = fragColor; }
         """;
 
-    private readonly Font font;
-    private readonly bool ownsFont;
+    private readonly Font textFont;
+    private readonly Font displayFont;
+    private readonly bool ownsText;
+    private readonly bool ownsDisplay;
     private readonly float spacingPerPixel;
     private readonly Shader flat;
-    private readonly GlyphRunCache lines;
+    private readonly GlyphRunCache textLines;
+    private readonly GlyphRunCache displayLines;
+    private Font font;
+    private GlyphRunCache lines;
     private bool fillingShapes;
 
     /// <summary>Loads the font at <paramref name="fontPath"/>, or raylib's own when it is null or cannot be loaded. The window must be open.</summary>
@@ -49,49 +63,84 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     {
     }
 
-    /// <summary>Uploads <paramref name="atlas"/>, built beforehand on any thread, or uses raylib's own font when it is null. The window must be open.</summary>
-    public RaylibCanvas(FontAtlas? atlas, IDebugLog? log = null)
+    /// <summary>
+    /// Uploads <paramref name="atlas"/> for text and <paramref name="display"/> for titles and numbers,
+    /// built beforehand on any thread; either missing is the other, and with neither raylib's own font
+    /// serves. The window must be open.
+    /// </summary>
+    public RaylibCanvas(FontAtlas? atlas, IDebugLog? log = null, FontAtlas? display = null)
     {
         flat = LoadFlatShader(log);
-        if (atlas is not null)
+        if (atlas is null && display is null)
         {
-            font = atlas.Upload();
-            ownsFont = true;
-            FontFile = atlas.Path;
-            log?.Log($"font: {atlas.Path}");
-        }
-        else
-        {
-            font = Raylib.GetFontDefault();
+            textFont = displayFont = font = Raylib.GetFontDefault();
             // raylib's own bitmap font is drawn with a gap of a tenth of its height between letters.
             spacingPerPixel = 0.1f;
             log?.Log("font: no TrueType font found, using raylib's own");
+            textLines = displayLines = lines = new GlyphRunCache(font, spacingPerPixel);
+            return;
         }
-        lines = new GlyphRunCache(font, spacingPerPixel);
+        if (atlas is not null)
+        {
+            textFont = atlas.Upload();
+            ownsText = true;
+            FontFile = atlas.Path;
+            log?.Log($"font: {atlas.Path}");
+        }
+        if (display is not null)
+        {
+            displayFont = display.Upload();
+            ownsDisplay = true;
+            DisplayFontFile = display.Path;
+            log?.Log($"display font: {display.Path}");
+        }
+        if (!ownsText)
+        {
+            textFont = displayFont;
+        }
+        if (!ownsDisplay)
+        {
+            displayFont = textFont;
+        }
+        font = textFont;
+        textLines = new GlyphRunCache(textFont, spacingPerPixel);
+        displayLines = ownsDisplay && ownsText ? new GlyphRunCache(displayFont, spacingPerPixel) : textLines;
+        lines = textLines;
     }
 
-    /// <summary>The TrueType file in use, or null for raylib's own font.</summary>
+    /// <summary>The TrueType file text is set in, or null for raylib's own font.</summary>
     public string? FontFile { get; }
 
+    /// <summary>The file titles and numbers are set in, or null when they share the text's font.</summary>
+    public string? DisplayFontFile { get; }
+
+    /// <summary>The text face (see <see cref="FindSystemFont(FontFace)"/>).</summary>
+    public static string? FindSystemFont() => FindSystemFont(FontFace.Text);
+
     /// <summary>
-    /// A bold sans face: the first of the well-known DejaVu Sans Bold files that exists, else the file
-    /// fontconfig picks, else null. Asking fontconfig starts a process, so it is the last resort.
+    /// The file of <paramref name="face"/>: where Debian installs it, else what fontconfig picks for its
+    /// family, else the first of the well-known DejaVu Sans Bold files that exists, else null. Asking
+    /// fontconfig starts a process, so it comes after the well-known places.
     /// </summary>
-    public static string? FindSystemFont() => FindFont(WellKnownFonts, AskFontconfig);
+    public static string? FindSystemFont(FontFace face)
+    {
+        var (files, pattern) = Faces[(int)face];
+        return FindFont(files, () => AskFontconfig(pattern)) ?? WellKnownFonts.FirstOrDefault(File.Exists);
+    }
 
     /// <summary>The first of <paramref name="candidates"/> that exists, else what <paramref name="fallback"/> finds.</summary>
     internal static string? FindFont(IEnumerable<string> candidates, Func<string?> fallback) =>
         candidates.FirstOrDefault(File.Exists) ?? fallback();
 
-    /// <summary>The atlas of the system's bold sans face (see <see cref="FindSystemFont"/>), or null without one.</summary>
-    public static FontAtlas? BuildSystemFontAtlas() => FindSystemFont() is { } path ? FontAtlas.Build(path) : null;
+    /// <summary>The atlas of the system's <paramref name="face"/> (see <see cref="FindSystemFont(FontFace)"/>), or null without one.</summary>
+    public static FontAtlas? BuildSystemFontAtlas(FontFace face = FontFace.Text) => FindSystemFont(face) is { } path ? FontAtlas.Build(path) : null;
 
-    /// <summary>The file fontconfig picks for a bold sans face, or null when fontconfig is missing or finds nothing.</summary>
-    private static string? AskFontconfig()
+    /// <summary>The file fontconfig picks for <paramref name="pattern"/>, or null when fontconfig is missing or finds nothing.</summary>
+    private static string? AskFontconfig(string pattern)
     {
         try
         {
-            var start = new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans:bold"])
+            var start = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -137,6 +186,40 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     }
 
     /// <inheritdoc/>
+    public void FillRoundedRectangle(Vector2 topLeft, Vector2 size, float radius, PlatformColor color)
+    {
+        FillShapes();
+        Raylib.DrawRectangleRounded(new Rectangle(topLeft, size), Roundness(size, radius), CornerSegments(radius), ToRaylib(color));
+    }
+
+    /// <inheritdoc/>
+    public void StrokeRoundedRectangle(Vector2 topLeft, Vector2 size, float radius, float thickness, PlatformColor color)
+    {
+        FillShapes();
+        // raylib centres nothing: its band grows outwards from the rectangle, so the rectangle is taken in by the band.
+        var inner = new Rectangle(topLeft + new Vector2(thickness), size - new Vector2(2 * thickness));
+        Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner.Size, MathF.Max(0f, radius - thickness)), CornerSegments(radius), thickness, ToRaylib(color));
+    }
+
+    /// <inheritdoc/>
+    public void UseFace(FontFace face)
+    {
+        var display = face == FontFace.Display;
+        font = display ? displayFont : textFont;
+        lines = display ? displayLines : textLines;
+    }
+
+    /// <summary>raylib's corner size: the radius as a share of half the shorter side.</summary>
+    private static float Roundness(Vector2 size, float radius)
+    {
+        var shorter = MathF.Min(size.X, size.Y);
+        return shorter <= 0f ? 0f : Math.Clamp(2f * radius / shorter, 0f, 1f);
+    }
+
+    /// <summary>Corners fine enough to look round at their drawn size, and no finer: every triangle costs the software renderer.</summary>
+    private static int CornerSegments(float radius) => Math.Clamp((int)MathF.Ceiling(radius / 4f), 3, 12);
+
+    /// <inheritdoc/>
     public Vector2 MeasureText(ReadOnlySpan<byte> utf8, float fontSize)
     {
         fixed (byte* text = utf8)
@@ -166,9 +249,13 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     public void Dispose()
     {
         EndShapes();
-        if (ownsFont)
+        if (ownsText)
         {
-            Raylib.UnloadFont(font);
+            Raylib.UnloadFont(textFont);
+        }
+        if (ownsDisplay)
+        {
+            Raylib.UnloadFont(displayFont);
         }
         if (flat.Id != Rlgl.GetShaderIdDefault())
         {

@@ -12,30 +12,34 @@ namespace Zembrik.Desktop;
 /// Reads the engine's loaded scenes and draws them on a canvas in logical screen pixels: the first
 /// active camera's background, then the world through that camera (sprites and trails by sorting
 /// order then creation order, then particles), then the widgets in scene and creation order, the
-/// overlay's over every scene's, then the hover highlight and the focus ring over everything
-/// (<see cref="ButtonFocus"/>). Only active objects
+/// overlay's over every scene's, then the press shade, the hover highlight and the focus ring over
+/// everything (<see cref="ButtonFocus"/>). Only active objects
 /// and enabled components are drawn. The camera, sprites and trails' heads are drawn where they stand
 /// between the last two ticks (<see cref="Interpolate"/>). After its first frames a steady scene draws
 /// without allocating.
 /// </summary>
 public sealed class SceneRenderer(ICanvas canvas)
 {
-    /// <summary>The focus ring's middle band: a strong amber, apart from every track colour and from the panels and faces.</summary>
+    /// <summary>The focus ring: a strong gold, apart from every track colour and from the panels and faces.</summary>
     public static readonly Color RingColor = Color.FromBytes(255, 190, 20);
 
-    /// <summary>The focus ring's edges either side of its band, so the ring reads on light faces and on dark panels alike.</summary>
-    public static readonly Color RingEdgeColor = Color.FromBytes(8, 8, 16);
+    /// <summary>Laid over a face under the mouse: it lightens a dark face, and a light one stays light rather than greying.</summary>
+    public static readonly Color LightHover = new(1f, 1f, 1f, 0.1f);
 
-    /// <summary>Laid over a dark face under the mouse.</summary>
-    public static readonly Color LightHover = new(1f, 1f, 1f, 0.3f);
+    /// <summary>The thin light line round a face under the mouse, clear of it, so a light face reads as pointed at too.</summary>
+    public static readonly Color HoverEdge = new(1f, 1f, 1f, 0.85f);
 
-    /// <summary>Laid over a light face under the mouse.</summary>
-    public static readonly Color DarkHover = new(0f, 0f, 0.05f, 0.2f);
+    /// <summary>Laid over a face held down, and for <see cref="PressSeconds"/> after a press: light and dark faces both go deeper.</summary>
+    public static readonly Color PressShade = new(0f, 0f, 0.04f, 0.28f);
 
-    // The ring in logical pixels, outwards from the button's edge: a clear gap, an edge, the band, an edge.
-    private const float RingGap = 6f;
-    private const float RingEdge = 4f;
-    private const float RingBand = 10f;
+    /// <summary>How long a press shows after it, so a key's press and release in one frame is seen.</summary>
+    public const double PressSeconds = 0.14;
+
+    // In logical pixels outwards from the face's edge: the hover line's gap and width, the ring's gap and width.
+    private const float HoverGap = 4f;
+    private const float HoverWidth = 3f;
+    private const float RingGap = 8f;
+    private const float RingWidth = 6f;
 
     // An obstacle's rim, in world units, and how much of its colour the face inside the rim keeps.
     private const float ObstacleRim = 0.16f;
@@ -50,6 +54,7 @@ public sealed class SceneRenderer(ICanvas canvas)
     private readonly List<SpriteEntry> sprites = [];
     private readonly List<ParticleEffect> effects = [];
     private readonly List<Widget> widgets = [];
+    private readonly List<Button> buttons = [];
     private readonly ConditionalWeakTable<TextLabel, TextBlock> texts = [];
     private readonly TickInterpolation motion = new();
     private Vector2[] ribbonLeft = [];
@@ -83,7 +88,7 @@ public sealed class SceneRenderer(ICanvas canvas)
             DrawWorld();
         }
         DrawInterface();
-        DrawFocus(engine.Focus);
+        DrawFocus(engine);
     }
 
     private static bool IsShown(GameObject gameObject) => !gameObject.IsDestroyed && gameObject.ActiveInHierarchy;
@@ -94,6 +99,7 @@ public sealed class SceneRenderer(ICanvas canvas)
         sprites.Clear();
         effects.Clear();
         widgets.Clear();
+        buttons.Clear();
         Camera? camera = null;
         var sequence = 0;
         // The overlay comes last, so its widgets are drawn over every scene's.
@@ -129,6 +135,9 @@ public sealed class SceneRenderer(ICanvas canvas)
                             break;
                         case Image or Slider or TextLabel when components[c].Enabled:
                             widgets.Add((Widget)components[c]);
+                            break;
+                        case Button { Enabled: true } button:
+                            buttons.Add(button);
                             break;
                     }
                 }
@@ -344,7 +353,14 @@ public sealed class SceneRenderer(ICanvas canvas)
         }
         if (image.Sprite is null)
         {
-            Canvas.FillRectangle(centre - (size * 0.5f), size, colour);
+            if (image.CornerRadius > 0f)
+            {
+                Canvas.FillRoundedRectangle(centre - (size * 0.5f), size, image.CornerRadius * Scale(image), colour);
+            }
+            else
+            {
+                Canvas.FillRectangle(centre - (size * 0.5f), size, colour);
+            }
             return;
         }
         var mesh = ShapeMeshes.For(image.Sprite, 0.5f * MathF.Max(size.X, size.Y));
@@ -361,59 +377,73 @@ public sealed class SceneRenderer(ICanvas canvas)
         }
     }
 
-    private void DrawFocus(ButtonFocus focus)
+    private void DrawFocus(Engine engine)
     {
-        if (focus.Hovered is { } hovered)
+        var focus = engine.Focus;
+        var now = engine.Time.Time;
+        if (focus.Hovered is { } hovered && !IsPressed(hovered, now))
         {
             DrawHover(hovered);
         }
+        // Only a shown face takes the shade: the clear surface for taps anywhere and the blockers under pages have none.
+        foreach (var button in buttons)
+        {
+            if (IsPressed(button, now) && button.GameObject.GetComponent<Image>() is { Enabled: true } face && face.Color.A > 0f)
+            {
+                DrawShape(face, PressShade);
+            }
+        }
         if (focus.Current is { } focused)
         {
-            DrawRing(focused);
+            var (centre, size, radius) = Face(focused);
+            var grow = new Vector2(RingGap + RingWidth);
+            Canvas.StrokeRoundedRectangle(centre - (size * 0.5f) - grow, size + (2 * grow), radius + RingGap + RingWidth, RingWidth, RingColor);
         }
     }
 
+    private static bool IsPressed(Button button, double now) => button.Held || now - button.PressedAt < PressSeconds;
+
     /// <summary>
-    /// Lightens a dark face under the mouse and darkens a light one, in the face's own shape; a faint
-    /// face (the round corner buttons) counts as dark, for the dark screen shows through it.
+    /// Lightens the face under the mouse a little, in its own shape, and draws a thin light line round
+    /// it: on a dark face both show, on a light one the line does, against the dark ground round it.
     /// </summary>
     private void DrawHover(Button button)
     {
+        DrawFace(button, LightHover);
+        var (centre, size, radius) = Face(button);
+        var grow = new Vector2(HoverGap + HoverWidth);
+        Canvas.StrokeRoundedRectangle(centre - (size * 0.5f) - grow, size + (2 * grow), radius + HoverGap + HoverWidth, HoverWidth, HoverEdge);
+    }
+
+    /// <summary>Lays <paramref name="wash"/> over the button's face in the face's shape, or over its rectangle when it shows none.</summary>
+    private void DrawFace(Button button, Color wash)
+    {
         var face = button.GameObject.GetComponent<Image>();
-        var shown = face is { Enabled: true } && face.Color.A > 0f;
-        var light = shown && (((0.2126f * face!.Color.R) + (0.7152f * face.Color.G) + (0.0722f * face.Color.B)) * face.Color.A) > 0.5f;
-        var wash = light ? DarkHover : LightHover;
-        if (shown)
+        if (face is { Enabled: true } && face.Color.A > 0f)
         {
-            DrawShape(face!, wash);
+            DrawShape(face, wash);
             return;
         }
         var (centre, size) = ScreenRect(button);
         Canvas.FillRectangle(centre - (size * 0.5f), size, wash);
     }
 
-    /// <summary>A square ring round the button's rectangle, clear of its face: an amber band between two dark edges.</summary>
-    private void DrawRing(Button button)
+    /// <summary>The button's face on the screen: its centre, size and corner radius (a round face is all corner).</summary>
+    private static (Vector2 Centre, Vector2 Size, float Radius) Face(Button button)
     {
-        var (centre, size) = ScreenRect(button);
-        var half = (size * 0.5f) + new Vector2(RingGap);
-        DrawFrame(centre, half, RingEdge, RingEdgeColor);
-        half += new Vector2(RingEdge);
-        DrawFrame(centre, half, RingBand, RingColor);
-        half += new Vector2(RingBand);
-        DrawFrame(centre, half, RingEdge, RingEdgeColor);
+        var face = button.GameObject.GetComponent<Image>();
+        var (centre, size) = ScreenRect(face is { Enabled: true } ? face : button);
+        var radius = face switch
+        {
+            { Enabled: true, Sprite: null } => face.CornerRadius * Scale(face),
+            { Enabled: true, Sprite.Shape: SpriteShape.Circle } => MathF.Min(size.X, size.Y) * 0.5f,
+            _ => 0f,
+        };
+        return (centre, size, radius);
     }
 
-    /// <summary>A band <paramref name="width"/> wide just outside the rectangle of half-size <paramref name="inner"/> round <paramref name="centre"/>.</summary>
-    private void DrawFrame(Vector2 centre, Vector2 inner, float width, Color colour)
-    {
-        var outer = inner + new Vector2(width);
-        var topLeft = centre - outer;
-        Canvas.FillRectangle(topLeft, new Vector2(outer.X * 2f, width), colour);
-        Canvas.FillRectangle(new Vector2(topLeft.X, centre.Y + inner.Y), new Vector2(outer.X * 2f, width), colour);
-        Canvas.FillRectangle(new Vector2(topLeft.X, centre.Y - inner.Y), new Vector2(width, inner.Y * 2f), colour);
-        Canvas.FillRectangle(new Vector2(centre.X + inner.X, centre.Y - inner.Y), new Vector2(width, inner.Y * 2f), colour);
-    }
+    /// <summary>How much a widget is drawn larger than its own size: a page growing from nothing rounds its corners with it.</summary>
+    private static float Scale(Widget widget) => MathF.Abs(widget.Transform.LossyScale.Y);
 
     private void DrawSlider(Slider slider)
     {
@@ -440,6 +470,7 @@ public sealed class SceneRenderer(ICanvas canvas)
             return;
         }
         var block = texts.GetValue(label, static _ => new TextBlock());
+        Canvas.UseFace(label.Face);
         block.Update(label, Canvas);
         var pieces = block.Pieces;
         for (var i = 0; i < pieces.Count; i++)

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Zembrik.Platform.UI;
 
 namespace Zembrik.Desktop;
 
@@ -13,14 +14,18 @@ public sealed class WindowOpening : IDisposable
 {
     private bool open = true;
 
-    private WindowOpening(Task<FontAtlas?> atlas, (int Width, int Height)? askedSize)
+    private WindowOpening(Task<FontAtlas?> atlas, Task<FontAtlas?> displayAtlas, (int Width, int Height)? askedSize)
     {
         Atlas = atlas;
+        DisplayAtlas = displayAtlas;
         AskedSize = askedSize;
     }
 
     /// <summary>The font's atlas, built on a worker thread; only its upload needs the window.</summary>
     internal Task<FontAtlas?> Atlas { get; }
+
+    /// <summary>The atlas of the face of titles and numbers, built beside the text's.</summary>
+    internal Task<FontAtlas?> DisplayAtlas { get; }
 
     /// <summary>The size asked for in the options, or null when the window is to fit its monitor.</summary>
     internal (int Width, int Height)? AskedSize { get; }
@@ -41,7 +46,8 @@ public sealed class WindowOpening : IDisposable
             throw new InvalidOperationException("There is no display to open the window on.");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var atlas = Task.Run(RaylibCanvas.BuildSystemFontAtlas);
+        var atlas = Task.Run(() => RaylibCanvas.BuildSystemFontAtlas(FontFace.Text));
+        var displayAtlas = Task.Run(() => RaylibCanvas.BuildSystemFontAtlas(FontFace.Display));
         WindowSystemEvents.FindMeanwhile();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (options.VSync)
@@ -56,7 +62,7 @@ public sealed class WindowOpening : IDisposable
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
-        return new WindowOpening(atlas, asked);
+        return new WindowOpening(atlas, displayAtlas, asked);
     }
 
     /// <summary>A host takes the window over; from now on it closes it.</summary>
@@ -66,7 +72,7 @@ public sealed class WindowOpening : IDisposable
         open = false;
     }
 
-    /// <summary>Closes the window and frees the atlas unless a host took them over.</summary>
+    /// <summary>Closes the window and frees the atlases unless a host took them over.</summary>
     public void Dispose()
     {
         if (!open)
@@ -76,5 +82,6 @@ public sealed class WindowOpening : IDisposable
         open = false;
         Raylib.CloseWindow();
         Atlas.Result?.Dispose();
+        DisplayAtlas.Result?.Dispose();
     }
 }

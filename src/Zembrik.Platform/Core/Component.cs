@@ -17,6 +17,9 @@ public abstract class Component
     /// <summary>True when enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => Enabled && owner is { ActiveInHierarchy: true, IsDestroyed: false };
 
+    /// <summary>The engine running the owner's scene, or null while the component is in no running scene.</summary>
+    internal Engine? RunningEngine => owner?.Scene?.Engine;
+
     internal void Attach(GameObject gameObject) => owner = gameObject;
 
     /// <summary>

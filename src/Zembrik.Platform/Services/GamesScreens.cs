@@ -24,12 +24,16 @@ public sealed class GamesScreens
     private const float Centre = Screen.Width / 2f;
     private const float RowWidth = 960f;
     private const float TextWidth = 900f;
-    private const float ListTop = 260f;
+    private const float HeadingY = 180f;
+    private const float SubheadingY = 262f;
+    private const float ListTop = 320f;
     private const float ListBottom = 1690f;
-    private const float CloseY = 1800f;
+    private const float CloseY = 1790f;
+    private const float RowRadius = 22f;
 
-    // Opaque: nothing of the scene under a screen shows through it.
-    private static readonly Color Shade = new(0.06f, 0.06f, 0.09f, 1f);
+    // Opaque: nothing of the scene under a screen shows through it. The colours are the game's quiet
+    // slate, so the screens stand beside its own panels; round corners as its cards have.
+    private static readonly Color Shade = new(0.06f, 0.07f, 0.1f, 1f);
     private static readonly Color Heading = Color.White;
     private static readonly Color Note = new(0.7f, 0.7f, 0.75f, 1f);
     private static readonly Color Accent = new(0.55f, 0.85f, 1f, 1f);
@@ -58,15 +62,15 @@ public sealed class GamesScreens
         ArgumentNullException.ThrowIfNull(overlay);
         ArgumentOutOfRangeException.ThrowIfNegative(achievements);
         var root = Panel(overlay, "AchievementsScreen", out achievementsPanel);
-        Label(overlay, root, "AchievementsHeading", "Achievements", 110f, 80f, Heading, TextAlignment.Centre);
-        achievementsSummary = Label(overlay, root, "AchievementsSummary", "", 190f, 40f, Note, TextAlignment.Centre);
+        Label(overlay, root, "AchievementsHeading", "Achievements", HeadingY, 84f, Heading, TextAlignment.Centre).Face = FontFace.Display;
+        achievementsSummary = Label(overlay, root, "AchievementsSummary", "", SubheadingY, 38f, Note, TextAlignment.Centre);
         var pitch = achievements == 0 ? 0f : MathF.Min(120f, (ListBottom - ListTop) / achievements);
         for (var i = 0; i < achievements; i++)
         {
             var top = ListTop + (i * pitch);
             var suffix = i.ToString(CultureInfo.InvariantCulture);
             achievementRows.Add(new AchievementRow(
-                Box(overlay, root, "AchievementRow" + suffix, top + (pitch / 2f), new Vector2(RowWidth, pitch - 10f), LockedRow),
+                Box(overlay, root, "AchievementRow" + suffix, top + (pitch / 2f), new Vector2(RowWidth, pitch - 12f), LockedRow, RowRadius),
                 Label(overlay, root, "AchievementTitle" + suffix, "", top + (pitch * 0.33f), 42f, Heading, TextAlignment.Left),
                 Label(overlay, root, "AchievementStatus" + suffix, "", top + (pitch * 0.68f), 32f, Accent, TextAlignment.Right),
                 Label(overlay, root, "AchievementNote" + suffix, "", top + (pitch * 0.68f), 32f, Note, TextAlignment.Left)));
@@ -74,10 +78,11 @@ public sealed class GamesScreens
         CloseButton(overlay, root, "AchievementsClose", achievementsPanel);
 
         root = Panel(overlay, "LeaderboardScreen", out leaderboardPanel);
-        leaderboardTitle = Label(overlay, root, "LeaderboardHeading", "", 110f, 80f, Heading, TextAlignment.Centre);
-        leaderboardPlayer = Label(overlay, root, "LeaderboardPlayer", "", 190f, 40f, Note, TextAlignment.Centre);
-        allTime = new ScoreList(overlay, root, "AllTime", "All time", 270f);
-        thisWeek = new ScoreList(overlay, root, "ThisWeek", "This week", 1000f);
+        leaderboardTitle = Label(overlay, root, "LeaderboardHeading", "", HeadingY, 84f, Heading, TextAlignment.Centre);
+        leaderboardTitle.Face = FontFace.Display;
+        leaderboardPlayer = Label(overlay, root, "LeaderboardPlayer", "", SubheadingY, 38f, Note, TextAlignment.Centre);
+        allTime = new ScoreList(overlay, root, "AllTime", "All time", ListTop);
+        thisWeek = new ScoreList(overlay, root, "ThisWeek", "This week", 1010f);
         CloseButton(overlay, root, "LeaderboardClose", leaderboardPanel);
     }
 
@@ -169,16 +174,16 @@ public sealed class GamesScreens
     private static void CloseButton(Scene overlay, GameObject root, string name, ModalPanel panel)
     {
         var size = new Vector2(420f, 120f);
-        Box(overlay, root, name + "Face", CloseY, size, ButtonFace);
-        Label(overlay, root, name + "Caption", "Close", CloseY, 54f, ButtonText, TextAlignment.Centre);
+        Box(overlay, root, name + "Face", CloseY, size, ButtonFace).CornerRadius = 28f;
+        Label(overlay, root, name + "Caption", "Close", CloseY, 52f, ButtonText, TextAlignment.Centre);
         var button = overlay.Create(name, parent: root).AddComponent(new Button { Size = size });
         button.Transform.Position = new Vector3(Centre, CloseY, 0f);
         button.OnPress(panel.Close);
     }
 
-    private static Image Box(Scene overlay, GameObject root, string name, float y, Vector2 size, Color colour)
+    private static Image Box(Scene overlay, GameObject root, string name, float y, Vector2 size, Color colour, float radius = 0f)
     {
-        var image = overlay.Create(name, parent: root).AddComponent(new Image { Size = size, Color = colour });
+        var image = overlay.Create(name, parent: root).AddComponent(new Image { Size = size, Color = colour, CornerRadius = radius });
         image.Transform.Position = new Vector3(Centre, y, 0f);
         return image;
     }
@@ -212,20 +217,20 @@ public sealed class GamesScreens
     /// <summary>A heading and <see cref="LeaderboardRows"/> rows of rank, score and date; "No scores yet" when the list is empty.</summary>
     private sealed class ScoreList
     {
-        private const float Pitch = 62f;
+        private const float Pitch = 60f;
 
         private readonly TextLabel empty;
         private readonly List<(Image Background, TextLabel Rank, TextLabel Score, TextLabel Date)> rows = [];
 
         public ScoreList(Scene overlay, GameObject root, string name, string heading, float top)
         {
-            Label(overlay, root, name + "Heading", heading, top, 48f, Accent, TextAlignment.Left);
+            Label(overlay, root, name + "Heading", heading, top, 44f, Accent, TextAlignment.Left).Face = FontFace.Display;
             for (var i = 0; i < LeaderboardRows; i++)
             {
                 var y = top + 80f + (i * Pitch);
                 var suffix = i.ToString(CultureInfo.InvariantCulture);
                 rows.Add((
-                    Box(overlay, root, name + "Row" + suffix, y, new Vector2(RowWidth, Pitch - 6f), ScoreRow),
+                    Box(overlay, root, name + "Row" + suffix, y, new Vector2(RowWidth, Pitch - 8f), ScoreRow, RowRadius),
                     Label(overlay, root, name + "Rank" + suffix, "", y, 40f, Note, TextAlignment.Left),
                     Label(overlay, root, name + "Score" + suffix, "", y, 40f, Heading, TextAlignment.Centre),
                     Label(overlay, root, name + "Date" + suffix, "", y, 34f, Note, TextAlignment.Right)));

@@ -148,7 +148,7 @@ public sealed class LocalGamesService : IGamesService
         {
             state.Progress = 100;
             state.UnlockedAt = time.GetUtcNow();
-            Toasts.Show("Achievement unlocked: " + state.Info.Title, UnlockNoticeSeconds);
+            Toasts.Show("Achievement unlocked: " + state.Info.Title, UnlockNoticeSeconds, state.Info.Icon);
             if (debugLog)
             {
                 log.Log("games: unlocked " + achievementId);

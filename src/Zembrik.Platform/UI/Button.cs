@@ -15,6 +15,15 @@ public sealed class Button : Widget
     /// <summary>Whether a press calls the handlers.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>True from a press until its release: the button is held down.</summary>
+    public bool Held { get; private set; }
+
+    /// <summary>
+    /// The game time of the last press that called the handlers, or negative infinity before the first;
+    /// a press and release in one frame (a key, the focus) still shows as a press for a moment after it.
+    /// </summary>
+    public double PressedAt { get; private set; } = double.NegativeInfinity;
+
     /// <summary>Calls <paramref name="handler"/> when the button is pressed.</summary>
     public void OnPress(Action handler) => pressHandlers.Add(handler);
 
@@ -28,6 +37,8 @@ public sealed class Button : Widget
         {
             return;
         }
+        Held = true;
+        PressedAt = RunningEngine?.Time.Time ?? PressedAt;
         foreach (var handler in pressHandlers)
         {
             handler();
@@ -37,6 +48,7 @@ public sealed class Button : Widget
     /// <summary>Releases the button as a pointer would.</summary>
     public void Release()
     {
+        Held = false;
         if (!Interactable)
         {
             return;

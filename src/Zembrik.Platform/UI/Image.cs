@@ -11,4 +11,7 @@ public sealed class Image : Widget
 
     /// <summary>Tint, or the fill colour when there is no sprite.</summary>
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>Radius in pixels of the rounded corners of an image without a sprite; 0 draws square corners.</summary>
+    public float CornerRadius { get; set; }
 }

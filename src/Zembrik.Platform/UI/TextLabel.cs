@@ -17,6 +17,9 @@ public class TextLabel : Widget
     /// <summary>Horizontal placement of the text inside the widget's rectangle.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.Centre;
 
+    /// <summary>The typeface the text is set in.</summary>
+    public FontFace Face { get; set; } = FontFace.Text;
+
     /// <summary>Whether lines break at spaces so that none is wider than the widget's width.</summary>
     public bool WordWrap { get; set; }
 }

@@ -7,14 +7,16 @@ namespace Zembrik.Levels;
 /// <summary>
 /// Reads a level file. One statement a line; "#" starts a comment that runs to the end of the line:
 /// <code>
+/// name WORDS
 /// finish Y
 /// checkpoint Y
 /// SHAPE X Y WIDTH HEIGHT [ROTATION [TAG]]
 /// </code>
-/// "finish" gives the height of the finish line, once per file. "checkpoint" gives the height of a
-/// checkpoint of practice runs, above the marker's start and below the finish line, each height once; a
-/// file without any has one every tenth of the climb from the start to the line (<see cref="DefaultCheckpoints"/>).
-/// Every other line is an obstacle: a
+/// "name" gives the level's name as the level select screen shows it, at most once per file (a level
+/// without one shows its number alone). "finish" gives the height of the finish line, once per file.
+/// "checkpoint" gives the height of a checkpoint of practice runs, above the marker's start and below
+/// the finish line, each height once; a file without any has one every tenth of the climb from the start
+/// to the line (<see cref="DefaultCheckpoints"/>). Every other line is an obstacle: a
 /// shape of <see cref="LevelShape.All"/>, its centre, its width and height in world units (a round
 /// shape's are equal), its rotation in degrees counter-clockwise (0 when left out) and its tag
 /// ("obstacle" when left out). Numbers use a dot for decimals. Every obstacle lies wholly inside the
@@ -40,6 +42,7 @@ public static class LevelFile
     public static LevelLayout Parse(string file, string text)
     {
         float? finish = null;
+        string? name = null;
         var pieces = new List<LevelPiece>();
         var checkpoints = new List<(float Y, int Line)>();
         var lines = text.Split('\n');
@@ -51,6 +54,19 @@ public static class LevelFile
             var fields = (comment >= 0 ? line[..comment] : line).Split([' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
             if (fields.Length == 0)
             {
+                continue;
+            }
+            if (fields[0] == "name")
+            {
+                if (name is not null)
+                {
+                    throw new LevelFileException(file, number, "the name is given a second time.");
+                }
+                if (fields.Length < 2)
+                {
+                    throw new LevelFileException(file, number, "\"name\" takes the level's name.");
+                }
+                name = string.Join(' ', fields[1..]);
                 continue;
             }
             if (fields[0] == "finish")
@@ -91,7 +107,7 @@ public static class LevelFile
             }
         }
         var heights = checkpoints.Count > 0 ? [.. checkpoints.Select(static checkpoint => checkpoint.Y).Order()] : DefaultCheckpoints(finishY);
-        return new LevelLayout(finishY, pieces, heights);
+        return new LevelLayout(finishY, pieces, heights, name);
     }
 
     /// <summary>The checkpoints of a level whose file marks none: every tenth of the climb from the marker's start to the finish line at <paramref name="finishY"/>.</summary>
@@ -130,7 +146,7 @@ public static class LevelFile
     {
         if (LevelShape.Named(fields[0]) is not { } shape)
         {
-            throw new LevelFileException(file, number, $"unknown shape \"{fields[0]}\"; a line is \"finish\", \"checkpoint\" or one of {string.Join(", ", LevelShape.All.Select(static known => known.Name))}.");
+            throw new LevelFileException(file, number, $"unknown shape \"{fields[0]}\"; a line is \"name\", \"finish\", \"checkpoint\" or one of {string.Join(", ", LevelShape.All.Select(static known => known.Name))}.");
         }
         if (fields.Length is < 5 or > 7)
         {

@@ -13,24 +13,26 @@ using Zembrik.Shared;
 namespace Zembrik.Menu;
 
 /// <summary>
-/// The main menu scene. Layout, in logical pixels, inside a thin frame in the track colour: the title
-/// and the two scores at the top; the play button and its pulsing prompt under it; the page area below (the level, games-service,
-/// share, rate and quit buttons, which an open page covers); and along the bottom the three buttons that
-/// open the pages. The play button and the page buttons stay clear of every page, so a page can always be
+/// The main menu scene. Layout, in logical pixels, inside a thin frame in the track colour and over
+/// the track's shapes drifting upwards: the breathing title and the two scores side by side at the
+/// top; the round play button and its pulsing prompt under it; the page area below (a grid of the
+/// level, games-service, share, rate and quit buttons, which an open page covers); and along the
+/// bottom the three tabs that open the pages. The play button and the page buttons stay clear of every page, so a page can always be
 /// closed by the button that opened it, by another page's button or by play.
 /// </summary>
 public static class MenuScene
 {
-    /// <summary>Where the pages stand: their centre, and the panel's size.</summary>
-    public static readonly Vector2 PageCentre = new(CentreX, 1255);
+    /// <summary>Where the pages stand: their centre, and the panel's size. A page covers the grid of buttons and nothing above it.</summary>
+    public static readonly Vector2 PageCentre = new(CentreX, 1270);
 
     /// <summary>The pages' panel.</summary>
     public static readonly Vector2 PageSize = new(960, 740);
 
     private const float CentreX = Screen.Width / 2f;
-    private const float BottomRowY = 1750f;
+    private const float BottomRowY = 1726f;
     private const float CustomizeSeconds = 0.18f;
-    private const float OutlineWidth = 6f;
+    private const float GridTop = 1120f;
+    private const float GridPitch = Grid.ButtonHeight + Grid.Gap;
 
     /// <summary>The open-source libraries the game is built on, each with its licence, as the about page lists them.</summary>
     public static readonly string[] Libraries =
@@ -61,8 +63,8 @@ public static class MenuScene
     {
         var menu = new MenuScript();
         WirePalettes(menu);
-        var camera = scene.Create("Main Camera");
-        camera.AddComponent(new Camera { BackgroundColor = Palettes.MenuFloor });
+        var camera = scene.Create("Main Camera").AddComponent(new Camera { BackgroundColor = Palettes.MenuFloor });
+        ThemePainter.Of(scene).Add(theme => camera.BackgroundColor = theme.Ground);
         scene.Create("GamesService").AddComponent(new achievementWithGoogle());
         var leaderboards = scene.Create("Leaderboards").AddComponent(new Leaderboards());
         var quitter = scene.Create("ApplicationManager").AddComponent(new ApplicationManager());
@@ -70,39 +72,36 @@ public static class MenuScene
         var icons = scene.Create("Customize").AddComponent(IconPage());
 
         var canvas = scene.Create("Canvas");
+        MenuDrift.Build(scene, canvas);
         menu.sides = Ui.Image(scene, canvas, "Sides", new Vector2(CentreX, Screen.Height / 2f), new Vector2(Screen.Width, Screen.Height), Color.White, MenuSprites.Frame);
-        // The texts are made after every shape under them, so a frame draws the shapes and then the texts
-        // with one change of texture between them, not one per button.
-        var texts = new List<Action>();
 
-        var play = Ui.Image(scene, canvas, "PlayButton", new Vector2(CentreX, 630), new Vector2(260, 260), Palettes.ButtonFace, Sprites.Circle);
-        Ui.Image(scene, play.GameObject, "PlaySymbol", new Vector2(CentreX + 12, 630), new Vector2(120, 120), Palettes.ButtonText, MenuSprites.PlaySymbol);
+        var title = Ui.Display(scene, canvas, "Title", "Zembrik", new Vector2(CentreX, 250), TypeScale.Title).Ink(scene, static t => t.LightInk);
+        title.GameObject.AddComponent(new TitleBreath { title = title.Transform });
+        menu.menuPrevScore = Ui.Label(scene, canvas, "PrevScore", "Score: 0", new Vector2(CentreX - 210, 400), TypeScale.Body).Ink(scene, static t => t.Note);
+        menu.menuPrevScore.Size = new Vector2(400, 70);
+        menu.highscore = Ui.Label(scene, canvas, "HighScore", "Best: 0", new Vector2(CentreX + 210, 400), TypeScale.Body).Ink(scene, static t => t.Accent);
+        menu.highscore.Size = new Vector2(400, 70);
+
+        var play = Ui.Image(scene, canvas, "PlayButton", new Vector2(CentreX, 640), new Vector2(280, 280), Color.White, Sprites.Circle).Paint(scene, static t => t.Accent);
+        Ui.IconImage(scene, play.GameObject, "PlaySymbol", Icon.Play, new Vector2(CentreX + 8, 640), 130, static t => t.DarkInk, static t => t.Accent);
         Bind(menu, play.GameObject.AddComponent(new Button { Size = play.Size }), menu.LoadPlay);
+        menu.playtext = Ui.Label(scene, canvas, "PlayText", "Tap to play", new Vector2(CentreX, 850), TypeScale.Body);
 
-        const float Left = 300f;
-        const float Right = 780f;
-        var wide = new Vector2(440, 140);
-        const float Caption = 54f;
-        Bind(menu, Outlined(scene, canvas, "LevelsButton", new Vector2(Left, 1010), wide, "Levels", () => menu.loadSceneFromButton(SceneNames.LevelSelect), Caption, texts), null);
-        Bind(menu, Outlined(scene, canvas, "AchievementsButton", new Vector2(Right, 1010), wide, "Achievements", menu.achievementsStart, Caption, texts), null);
-        Bind(menu, Outlined(scene, canvas, "LeaderboardButton", new Vector2(Left, 1200), wide, "Leaderboard", leaderboards.openLeaderboard, Caption, texts), null);
-        Bind(menu, Outlined(scene, canvas, "ShareButton", new Vector2(Right, 1200), wide, "Share", menu.share, Caption, texts), null);
-        Bind(menu, Outlined(scene, canvas, "RateButton", new Vector2(Left, 1390), wide, "Rate", menu.rate, Caption, texts), null);
-        Bind(menu, Outlined(scene, canvas, "QuitButton", new Vector2(Right, 1390), wide, "Quit", quitter.Quit, Caption, texts), null);
+        var wide = new Vector2((Screen.Width - (2 * Grid.Margin) - Grid.Gap) / 2f, Grid.ButtonHeight);
+        var left = Grid.Margin + (wide.X / 2f);
+        var right = Screen.Width - Grid.Margin - (wide.X / 2f);
+        Bind(menu, Ui.Button(scene, canvas, "LevelsButton", new Vector2(left, GridTop), wide, "Levels", () => menu.loadSceneFromButton(SceneNames.LevelSelect), ButtonWeight.Primary, Icon.Levels), null);
+        Bind(menu, Ui.Button(scene, canvas, "AchievementsButton", new Vector2(right, GridTop), wide, "Achievements", menu.achievementsStart, ButtonWeight.Secondary, Icon.Trophy), null);
+        Bind(menu, Ui.Button(scene, canvas, "LeaderboardButton", new Vector2(left, GridTop + GridPitch), wide, "Leaderboard", leaderboards.openLeaderboard, ButtonWeight.Secondary, Icon.Podium), null);
+        Bind(menu, Ui.Button(scene, canvas, "ShareButton", new Vector2(right, GridTop + GridPitch), wide, "Share", menu.share, ButtonWeight.Secondary, Icon.Share), null);
+        Bind(menu, Ui.Button(scene, canvas, "RateButton", new Vector2(left, GridTop + (2 * GridPitch)), wide, "Rate", menu.rate, ButtonWeight.Secondary, Icon.Star), null);
+        Bind(menu, Ui.Button(scene, canvas, "QuitButton", new Vector2(right, GridTop + (2 * GridPitch)), wide, "Quit", quitter.Quit, ButtonWeight.Secondary, Icon.Exit), null);
 
-        var tab = new Vector2(300, 150);
-        Bind(menu, Outlined(scene, canvas, "SettingsButton", new Vector2(200, BottomRowY), tab, "Settings", () => SwitchToSlidingPage(menu, menu.settings), 58, texts), null);
-        Bind(menu, Outlined(scene, canvas, "StatsButton", new Vector2(CentreX, BottomRowY), tab, "Stats", () => SwitchToSlidingPage(menu, menu.stats), 58, texts), null);
-        Bind(menu, Outlined(scene, canvas, "IconsButton", new Vector2(880, BottomRowY), tab, "Icons", () => SwitchToIcons(menu), 58, texts), null);
-
-        Ui.Label(scene, canvas, "Title", "Zembrik", new Vector2(CentreX, 190), 160);
-        menu.menuPrevScore = Ui.Label(scene, canvas, "PrevScore", "Score: 0", new Vector2(CentreX, 330), 60);
-        menu.highscore = Ui.Label(scene, canvas, "HighScore", "Best: 0", new Vector2(CentreX, 410), 60);
-        menu.playtext = Ui.Label(scene, canvas, "PlayText", "Tap to play", new Vector2(CentreX, 820), 64);
-        foreach (var caption in texts)
-        {
-            caption();
-        }
+        var tab = new Vector2((Screen.Width - (2 * Grid.Margin) - (2 * Grid.Gap)) / 3f, 168);
+        var tabStep = tab.X + Grid.Gap;
+        Bind(menu, Ui.Tab(scene, canvas, "SettingsButton", new Vector2(CentreX - tabStep, BottomRowY), tab, "Settings", () => SwitchToSlidingPage(menu, menu.settings), Icon.Gear), null);
+        Bind(menu, Ui.Tab(scene, canvas, "StatsButton", new Vector2(CentreX, BottomRowY), tab, "Stats", () => SwitchToSlidingPage(menu, menu.stats), Icon.Chart), null);
+        Bind(menu, Ui.Tab(scene, canvas, "IconsButton", new Vector2(CentreX + tabStep, BottomRowY), tab, "Icons", () => SwitchToIcons(menu), Icon.Person), null);
 
         BuildSettings(scene, canvas, menu);
         BuildAbout(scene, canvas, menu);
@@ -122,10 +121,10 @@ public static class MenuScene
     /// </summary>
     private static GameObject Page(Scene scene, GameObject canvas, string name, string title)
     {
-        var page = Ui.Image(scene, canvas, name, PageCentre, PageSize, Palettes.Panel).GameObject;
+        var page = Ui.Panel(scene, canvas, name, PageCentre, PageSize).GameObject;
         var blocker = scene.Create(name + "Blocker", parent: page);
         blocker.AddComponent(new Button { Size = PageSize, Interactable = false }).Transform.Position = new Vector3(PageCentre, 0);
-        Ui.Label(scene, page, name + "Title", title, new Vector2(CentreX, PageCentre.Y - 300), 84);
+        Ui.Display(scene, page, name + "Title", title, new Vector2(CentreX, PageCentre.Y - 290), TypeScale.Heading).Ink(scene, static t => t.LightInk);
         return page;
     }
 
@@ -145,7 +144,7 @@ public static class MenuScene
         menu.moff = MenuSprites.MusicOff;
         menu.soundb = Switch(scene, page, menu, "Sound", PageCentre.Y - 140, menu.son, menu.soundbutton);
         menu.musicb = Switch(scene, page, menu, "Music", PageCentre.Y + 30, menu.mon, menu.musicbutton);
-        menu.abtBtn = Outlined(scene, page, "AboutButton", new Vector2(CentreX, PageCentre.Y + 235), new Vector2(440, 140), "About", menu.about, 54);
+        menu.abtBtn = Ui.Button(scene, page, "AboutButton", new Vector2(CentreX, PageCentre.Y + 240), new Vector2(440, Grid.SecondaryHeight), "About", menu.about, ButtonWeight.Secondary, Icon.Star);
         Bind(menu, menu.abtBtn, null);
         page.AddComponent(new SwitchTint
         {
@@ -158,7 +157,7 @@ public static class MenuScene
 
     private static Button Switch(Scene scene, GameObject page, MenuScript menu, string name, float y, Sprite image, Action toggle)
     {
-        Ui.Label(scene, page, name + "Label", name, new Vector2(360, y), 66).Size = new Vector2(360, 90);
+        Ui.Label(scene, page, name + "Label", name, new Vector2(360, y), TypeScale.Heading * 0.75f).Ink(scene, static t => t.LightInk).Size = new Vector2(360, 90);
         var face = Ui.Image(scene, page, name + "Switch", new Vector2(740, y), new Vector2(240, 120), Palettes.SwitchOn, image);
         var button = face.GameObject.AddComponent(new Button { Size = face.Size });
         Bind(menu, button, toggle);
@@ -168,14 +167,14 @@ public static class MenuScene
     private static void BuildAbout(Scene scene, GameObject canvas, MenuScript menu)
     {
         var page = Page(scene, canvas, "AboutPage", "Zembrik");
-        Ui.Label(scene, page, "Version", "Version " + Version, new Vector2(CentreX, PageCentre.Y - 205), 48, Palettes.PanelNote);
-        Ui.Label(scene, page, "BuiltWith", "Built with open-source software:", new Vector2(CentreX, PageCentre.Y - 100), 44);
+        Ui.Label(scene, page, "Version", "Version " + Version, new Vector2(CentreX, PageCentre.Y - 200), TypeScale.Caption).Ink(scene, static t => t.Note);
+        Ui.Label(scene, page, "BuiltWith", "Built with open-source software:", new Vector2(CentreX, PageCentre.Y - 110), TypeScale.Body * 0.85f).Ink(scene, static t => t.LightInk);
         for (var i = 0; i < Libraries.Length; i++)
         {
-            var line = Ui.Label(scene, page, "Library", Libraries[i], new Vector2(CentreX, PageCentre.Y - 30 + (i * 58)), 40, Palettes.PanelNote);
-            line.Size = new Vector2(PageSize.X - 80, 60);
+            var line = Ui.Label(scene, page, "Library", Libraries[i], new Vector2(CentreX, PageCentre.Y - 30 + (i * 60)), TypeScale.Caption).Ink(scene, static t => t.Note);
+            line.Size = new Vector2(PageSize.X - (2 * Grid.Padding), 60);
         }
-        var back = Outlined(scene, page, "AboutBack", new Vector2(CentreX, PageCentre.Y + 280), new Vector2(440, 140), "Back", menu.weirdshtuff, 54);
+        var back = Ui.Button(scene, page, "AboutBack", new Vector2(CentreX, PageCentre.Y + 280), new Vector2(440, Grid.SecondaryHeight), "Back", menu.weirdshtuff, ButtonWeight.Secondary, Icon.Gear);
         Bind(menu, back, null);
         menu.aboutpage = page;
         Close(page, back);
@@ -184,7 +183,7 @@ public static class MenuScene
     private static void BuildStats(Scene scene, GameObject canvas, MenuScript menu)
     {
         var page = Page(scene, canvas, "StatsPage", "Stats");
-        TextLabel Line(string name, string text, float y) => Ui.Label(scene, page, name, text, new Vector2(CentreX, y), 60);
+        TextLabel Line(string name, string text, float y) => Ui.Label(scene, page, name, text, new Vector2(CentreX, y), TypeScale.Body).Ink(scene, static t => t.LightInk);
         menu.blockspassed = Line("StatsObstacles", "Obstacles Passed: 0", PageCentre.Y - 150);
         menu.plays = Line("StatsAttempts", "Attempts: 0", PageCentre.Y - 40);
         menu.avgscore = Line("StatsAverage", "Average Score: 0", PageCentre.Y + 70);
@@ -196,7 +195,8 @@ public static class MenuScene
     private static void BuildIcons(Scene scene, GameObject canvas, MenuScript menu, customize icons)
     {
         var page = Page(scene, canvas, "IconsPage", "Icons");
-        var highlight = Ui.Image(scene, page, "ChosenIcon", PageCentre, new Vector2(236, 236), Palettes.Highlight).GameObject;
+        var highlight = Ui.Image(scene, page, "ChosenIcon", PageCentre, new Vector2(236, 236), Color.White).Paint(scene, static t => t.Accent);
+        highlight.CornerRadius = Grid.Radius + 10;
         var tiles = new GameObject[icons.pIcons.Count];
         var buttons = new Button[tiles.Length];
         const int Columns = 3;
@@ -204,14 +204,15 @@ public static class MenuScene
         {
             var index = i;
             var at = new Vector2(CentreX + ((i % Columns) - 1) * 250, PageCentre.Y - 105 + (i / Columns * 250));
-            var tile = Ui.Image(scene, page, "IconTile" + i.ToString(CultureInfo.InvariantCulture), at, new Vector2(200, 200), Palettes.IconTile);
+            var tile = Ui.Image(scene, page, "IconTile" + i.ToString(CultureInfo.InvariantCulture), at, new Vector2(200, 200), Color.White).Paint(scene, static t => t.SecondaryFace);
+            tile.CornerRadius = Grid.Radius;
             Ui.Image(scene, tile.GameObject, "Icon", at, new Vector2(130, 130), Color.White, icons.pIcons[i]);
             buttons[i] = tile.GameObject.AddComponent(new Button { Size = tile.Size });
             Bind(menu, buttons[i], () => icons.setPlayerIcon(index));
             tiles[i] = tile.GameObject;
         }
-        Ui.Label(scene, page, "IconsNote", "Your marker in the next run", new Vector2(CentreX, PageCentre.Y + 310), 44, Palettes.PanelNote);
-        page.AddComponent(new ChosenIcon { highlight = highlight, tiles = tiles });
+        Ui.Label(scene, page, "IconsNote", "Your marker in the next run", new Vector2(CentreX, PageCentre.Y + 310), TypeScale.Caption).Ink(scene, static t => t.Note);
+        page.AddComponent(new ChosenIcon { highlight = highlight.GameObject, tiles = tiles });
 
         var animator = page.AddComponent(new Animator());
         void Scale(float s) => page.Transform.LocalScale = new Vector3(s, s, s);
@@ -243,43 +244,15 @@ public static class MenuScene
         root.AddComponent(new Button { Size = screen, Interactable = false });
         // Across the whole width of the two rows of buttons it stands over, so no outline of theirs shows beside it.
         var centre = new Vector2(CentreX, 1030);
-        Ui.Image(scene, root, "QuitPanelFace", centre, new Vector2(960, 540), Palettes.Panel);
-        Ui.Label(scene, root, "QuitTitle", "Quit Zembrik?", new Vector2(CentreX, centre.Y - 100), 90);
-        var size = new Vector2(340, 140);
-        Outlined(scene, root, "QuitConfirm", new Vector2(CentreX - 190, centre.Y + 100), size, "Quit", menu.playsound, 60).OnPress(menu.quitGame);
-        Outlined(scene, root, "QuitStay", new Vector2(CentreX + 190, centre.Y + 100), size, "Stay", menu.playsound, 60).OnPress(menu.stay);
+        Ui.Panel(scene, root, "QuitPanelFace", centre, new Vector2(960, 540));
+        Ui.Display(scene, root, "QuitTitle", "Quit Zembrik?", new Vector2(CentreX, centre.Y - 100), TypeScale.Heading);
+        var size = new Vector2(380, Grid.ButtonHeight);
+        Ui.Button(scene, root, "QuitConfirm", new Vector2(CentreX - 210, centre.Y + 100), size, "Quit", menu.playsound, ButtonWeight.Secondary, Icon.Exit).OnPress(menu.quitGame);
+        Ui.Button(scene, root, "QuitStay", new Vector2(CentreX + 210, centre.Y + 100), size, "Stay", menu.playsound, ButtonWeight.Primary, Icon.Play).OnPress(menu.stay);
         root.SetActive(false);
         menu.quitPanel = root;
     }
 
-    /// <summary>
-    /// A button drawn as a light outline round its caption: the menu stands a dozen buttons on the
-    /// screen, and solid faces would cost a fill of most of it every frame. With
-    /// <paramref name="laterTexts"/> the caption is made when the caller runs it, after the other shapes.
-    /// </summary>
-    private static Button Outlined(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size, string caption, Action onPress, float fontSize, List<Action>? laterTexts = null)
-    {
-        var button = scene.Create(name, parent: parent).AddComponent(new Button { Size = size });
-        button.Transform.Position = new Vector3(position, 0);
-        var (half, edge) = (size / 2f, OutlineWidth / 2f);
-        Ui.Image(scene, button.GameObject, name + "Top", position - new Vector2(0, half.Y - edge), new Vector2(size.X, OutlineWidth), Palettes.ButtonFace);
-        Ui.Image(scene, button.GameObject, name + "Bottom", position + new Vector2(0, half.Y - edge), new Vector2(size.X, OutlineWidth), Palettes.ButtonFace);
-        Ui.Image(scene, button.GameObject, name + "Left", position - new Vector2(half.X - edge, 0), new Vector2(OutlineWidth, size.Y), Palettes.ButtonFace);
-        Ui.Image(scene, button.GameObject, name + "Right", position + new Vector2(half.X - edge, 0), new Vector2(OutlineWidth, size.Y), Palettes.ButtonFace);
-        void Caption() => Ui.Label(scene, button.GameObject, name + "Caption", caption, position, fontSize, Palettes.ButtonFace).Size = size;
-        if (laterTexts is null)
-        {
-            Caption();
-        }
-        else
-        {
-            laterTexts.Add(Caption);
-        }
-        button.OnPress(onPress);
-        return button;
-    }
-
-    /// <summary>
     /// The settings and stats buttons: the icon page, which opens and closes apart from the two sliding
     /// pages, closes first, so the page asked for never opens hidden under it.
     /// </summary>

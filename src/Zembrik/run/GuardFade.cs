@@ -5,29 +5,37 @@ namespace Zembrik.Run;
 
 /// <summary>
 /// The buttons of a guarded panel fade in while its <see cref="PressGuard"/> holds them, so the player
-/// sees why a tap does nothing yet: they stand whole from the moment they take presses. It sits on the
-/// panel, so it runs only while the panel shows, and it writes the colours only while they change; the
-/// drawn parts' own alphas, as the panel's builder left them when it first showed, are the full look.
+/// sees why a tap does nothing yet: they stand whole from the moment they take presses. It sits beside
+/// the panel rather than on it, because a panel shown during a tick would draw one frame whole before a
+/// behaviour of its own had started; from beside it, the frame that first shows the panel is already
+/// faded. It writes the colours only while they change; the drawn parts' own colours, as they stand the
+/// first time the panel shows, are the full look.
 /// </summary>
 internal sealed class GuardFade : Behaviour
 {
+    public GameObject panel = null!;
     public PressGuard guard = null!;
     public Button[] buttons = [];
 
     private readonly List<(Component Part, Color Whole)> parts = [];
+    private bool collected;
     private float applied = -1f;
-
-    protected override void Start()
-    {
-        foreach (var button in buttons)
-        {
-            Collect(button.GameObject);
-        }
-        Frame();
-    }
 
     protected override void Frame()
     {
+        if (!panel.ActiveInHierarchy)
+        {
+            applied = -1f;
+            return;
+        }
+        if (!collected)
+        {
+            collected = true;
+            foreach (var button in buttons)
+            {
+                Collect(button.GameObject);
+            }
+        }
         var alpha = guard.Progress;
         if (alpha == applied)
         {

@@ -45,7 +45,7 @@ public static class PlayScene
 
     private const float Pitch = SegmentSpawner.TilePitch;
     private const float CentreX = Screen.Width / 2f;
-    private const float NewBestY = 565f;
+    private const float NewBestY = 540f;
 
     /// <summary>Builds the scene's objects and wires them to its controllers.</summary>
     public static void Build(Scene scene)
@@ -163,10 +163,10 @@ public static class PlayScene
         play.bchangedir = direction.GameObject.AddComponent(new Button { Size = direction.Size });
         play.bchangedir.OnPress(() => play.changedir(false));
 
-        play.score = Ui.Label(scene, canvas, "Score", "0", new Vector2(CentreX, 210), 150);
-        play.starttext = Ui.Label(scene, canvas, "StartText", "Tap to start", new Vector2(CentreX, 1330), 80);
+        play.score = Ui.Display(scene, canvas, "Score", "0", new Vector2(CentreX, 210), TypeScale.Number);
+        play.starttext = Ui.Label(scene, canvas, "StartText", "Tap to start", new Vector2(CentreX, 1330), TypeScale.Heading);
 
-        var levelText = Ui.Label(scene, canvas, ContentNames.LevelText, "level", new Vector2(CentreX, 430), 96);
+        var levelText = Ui.Display(scene, canvas, ContentNames.LevelText, "level", new Vector2(CentreX, 430), TypeScale.Heading);
         var levelAnimator = levelText.GameObject.AddComponent(new Animator());
         levelAnimator
             .AddState(new AnimationClip("title", 0f))
@@ -174,7 +174,7 @@ public static class PlayScene
             .AddTransition("title", "fade", parameter: ContentNames.StartedParameter);
         play.leveltext = levelText.GameObject;
         // In the score's place, which a level run leaves empty.
-        play.practicetext = Ui.Label(scene, canvas, "PracticeText", "Practice", new Vector2(CentreX, 210), 84, Palettes.CheckpointReached.WithAlpha(1f)).GameObject;
+        play.practicetext = Ui.Display(scene, canvas, "PracticeText", "Practice", new Vector2(CentreX, 210), TypeScale.Heading).Ink(scene, static _ => Theme.Gold).GameObject;
 
         var pauseButton = Ui.Image(scene, canvas, ContentNames.PauseButton, new Vector2(Screen.Width - 100, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
         Ui.Image(scene, pauseButton.GameObject, "PauseBarLeft", new Vector2(Screen.Width - 120, 110), new Vector2(16, 56), Color.White);
@@ -204,15 +204,14 @@ public static class PlayScene
     /// </summary>
     private static void BuildPausePanel(Scene scene, GameObject canvas, PlayScript play)
     {
-        var panel = Ui.Image(scene, canvas, "PausePanel", new Vector2(CentreX, 960), new Vector2(900, 860), Palettes.Panel).GameObject;
-        Ui.Label(scene, panel, "PauseTitle", "Paused", new Vector2(CentreX, 620), 100);
-        var pauseScore = Ui.Label(scene, panel, "PauseScore", "Score: 0", new Vector2(CentreX, 760), 72).GameObject;
-        var pauseBest = Ui.Label(scene, panel, "PauseBest", "High Score: 0", new Vector2(CentreX, 850), 60, new Color(0.8f, 0.8f, 0.85f, 1)).GameObject;
-        Ui.Label(scene, panel, "PauseTap", "Tap to resume and turn", new Vector2(CentreX, 960), 56, Palettes.PanelNote);
-        Ui.Label(scene, panel, "PauseStraight", "P or the pause button: resume straight", new Vector2(CentreX, 1040), 46, Palettes.PanelNote).Size = new Vector2(860, 60);
-        var wayBack = Ui.Button(scene, panel, "PauseWayBackButton", new Vector2(CentreX, 1230), new Vector2(520, 140), "", play.wayBack);
-        play.pauseWayBackCaption = Ui.Label(scene, wayBack.GameObject, "PauseWayBackCaption", "Menu", new Vector2(CentreX, 1230), 140 * 0.45f, Palettes.ButtonText);
-        play.pauseWayBackCaption.Size = wayBack.Size;
+        var panel = Ui.Panel(scene, canvas, "PausePanel", new Vector2(CentreX, 960), new Vector2(900, 880)).GameObject;
+        Ui.Display(scene, panel, "PauseTitle", "Paused", new Vector2(CentreX, 620), TypeScale.Heading);
+        var pauseScore = Ui.Label(scene, panel, "PauseScore", "Score: 0", new Vector2(CentreX, 750), 72).GameObject;
+        var pauseBest = Ui.Label(scene, panel, "PauseBest", "High Score: 0", new Vector2(CentreX, 840), 60, new Color(0.8f, 0.8f, 0.85f, 1)).GameObject;
+        Ui.Label(scene, panel, "PauseTap", "Tap to resume and turn", new Vector2(CentreX, 960), TypeScale.Body, Palettes.PanelNote);
+        Ui.Label(scene, panel, "PauseStraight", "P or the pause button: resume straight", new Vector2(CentreX, 1040), TypeScale.Caption, Palettes.PanelNote).Size = new Vector2(780, 60);
+        var wayBack = Ui.Button(scene, panel, "PauseWayBackButton", new Vector2(CentreX, 1230), new Vector2(520, Grid.ButtonHeight), "Menu", play.wayBack, ButtonWeight.Secondary, Icon.Levels);
+        play.pauseWayBackCaption = Ui.CaptionOf(wayBack);
         Bind(play, wayBack, null);
         Guard(panel, wayBack);
         panel.SetActive(false);
@@ -221,8 +220,8 @@ public static class PlayScene
 
     private static void BuildTutorial(Scene scene, GameObject canvas, PlayScript play)
     {
-        var panel = Ui.Image(scene, canvas, "Tutorial", new Vector2(CentreX, 960), new Vector2(940, 1060), Palettes.Panel).GameObject;
-        play.tutorialText = Ui.Label(scene, panel, "TutorialText", "How to play", new Vector2(CentreX, 540), 96);
+        var panel = Ui.Panel(scene, canvas, "Tutorial", new Vector2(CentreX, 960), new Vector2(940, 1060)).GameObject;
+        play.tutorialText = Ui.Display(scene, panel, "TutorialText", "How to play", new Vector2(CentreX, 540), TypeScale.Heading);
         play.img1forTutorial = Ui.Image(scene, panel, "TurnLeft", new Vector2(CentreX - 190, 860), new Vector2(220, 220), Color.White, Sprites.ArrowUpLeft);
         play.img2ForTutorial = Ui.Image(scene, panel, "TurnRight", new Vector2(CentreX + 190, 860), new Vector2(220, 220), Color.White, Sprites.ArrowUpRight);
         // The two lines cross-fade on a first run and both show when the tutorial is opened mid-run, so
@@ -240,21 +239,21 @@ public static class PlayScene
     /// </summary>
     private static TextLabel BuildLevelCompleted(Scene scene, GameObject canvas, PlayScript play, TextLabel levelTitle)
     {
-        var panel = Ui.Image(scene, canvas, "LevelCompleted", new Vector2(CentreX, 950), new Vector2(880, 860), Palettes.Panel).GameObject;
-        var title = Ui.Label(scene, panel, "LevelCompletedTitle", "Level completed!", new Vector2(CentreX, 610), 88);
-        var name = Ui.Label(scene, panel, "LevelCompletedName", levelTitle.Text, new Vector2(CentreX, 715), 64, Palettes.PanelNote);
+        var panel = Ui.Panel(scene, canvas, "LevelCompleted", new Vector2(CentreX, 950), new Vector2(880, 860)).GameObject;
+        var title = Ui.Display(scene, panel, "LevelCompletedTitle", "Level completed!", new Vector2(CentreX, 610), TypeScale.Heading).Ink(scene, static _ => Theme.Gold);
+        var name = Ui.Label(scene, panel, "LevelCompletedName", levelTitle.Text, new Vector2(CentreX, 715), TypeScale.Body).Ink(scene, static t => t.Note);
         var animator = panel.AddComponent(new Animator());
         animator
             .AddState(new AnimationClip("waiting", 0f))
             .AddState(new AnimationClip("done", 0.5f, sample: t => title.Transform.LocalScale = new Vector3(0.6f + (0.4f * t), 0.6f + (0.4f * t), 1)))
             .AddTransition("waiting", "done", parameter: ContentNames.LevelDoneParameter);
-        var size = new Vector2(600, 140);
-        var next = Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 860), size, "Next level", play.LoadNextLevel);
-        var retry = Ui.Button(scene, panel, "LevelRetryButton", new Vector2(CentreX, 1030), size, "Play again", () => play.loadSceneFromButton(SceneNames.Play));
-        var levels = Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1200), size, "Levels", play.wayBack);
+        var size = new Vector2(600, Grid.ButtonHeight);
+        var next = Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 860), size, "Next level", play.LoadNextLevel, ButtonWeight.Primary, Icon.Play);
+        var retry = Ui.Button(scene, panel, "LevelRetryButton", new Vector2(CentreX, 1030), size, "Play again", () => play.loadSceneFromButton(SceneNames.Play), ButtonWeight.Secondary, Icon.Play);
+        var levels = Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1200), size, "Levels", play.wayBack, ButtonWeight.Secondary, Icon.Levels);
         // The practice form's buttons stand in the places of the first two, hidden until a practice run shows them.
-        var playLevel = Ui.Button(scene, panel, "PlayLevelButton", new Vector2(CentreX, 860), size, "Play level", play.playLevel);
-        var again = Ui.Button(scene, panel, "PracticeAgainButton", new Vector2(CentreX, 1030), size, "Practice again", play.practiceAgain);
+        var playLevel = Ui.Button(scene, panel, "PlayLevelButton", new Vector2(CentreX, 860), size, "Play level", play.playLevel, ButtonWeight.Primary, Icon.Play);
+        var again = Ui.Button(scene, panel, "PracticeAgainButton", new Vector2(CentreX, 1030), size, "Practice again", play.practiceAgain, ButtonWeight.Secondary, Icon.Play);
         playLevel.GameObject.SetActive(false);
         again.GameObject.SetActive(false);
         foreach (var button in (ReadOnlySpan<Button>)[next, retry, levels, playLevel, again])
@@ -273,11 +272,11 @@ public static class PlayScene
     /// </summary>
     private static void BuildGameOver(Scene scene, GameObject canvas, PlayScript play)
     {
-        var panel = Ui.Image(scene, canvas, "GameOverPanel", new Vector2(CentreX, 910), new Vector2(880, 860), Palettes.Panel).GameObject;
-        Ui.Label(scene, panel, "GameOverTitle", "Game over", new Vector2(CentreX, 688), 104);
-        play.deadscore = Ui.Label(scene, canvas, "DeadScore", "Score: 0", new Vector2(CentreX, 800), 72);
+        var panel = Ui.Panel(scene, canvas, "GameOverPanel", new Vector2(CentreX, 905), new Vector2(880, 900)).GameObject;
+        Ui.Display(scene, panel, "GameOverTitle", "Game over", new Vector2(CentreX, 655), TypeScale.Heading).Ink(scene, static t => t.Note);
+        play.deadscore = Ui.Display(scene, canvas, "DeadScore", "Score: 0", new Vector2(CentreX, 790), 112);
         play.deadscore.Enabled = false;
-        var best = Ui.Label(scene, panel, "GameOverBest", "", new Vector2(CentreX, 878), 52, Palettes.PanelNote);
+        var best = Ui.Label(scene, panel, "GameOverBest", "", new Vector2(CentreX, 885), TypeScale.Body).Ink(scene, static t => t.Accent);
         var newBest = Ui.Label(scene, panel, "NewBest", "New best!", new Vector2(CentreX, NewBestY), NewBestCelebration.FontSize);
         var sparks = new Image[NewBestCelebration.SparkCount];
         for (var i = 0; i < sparks.Length; i++)
@@ -286,10 +285,9 @@ public static class PlayScene
         }
         var gameOver = canvas.AddComponent(new GameOverPanel { run = play, best = best, celebration = new NewBestCelebration(newBest, sparks) });
         // The buttons stand on the panel, under its guard.
-        var retry = Ui.Button(scene, panel, "RetryButton", new Vector2(CentreX, 1010), new Vector2(620, 160), "Play again", () => play.loadSceneFromButton(SceneNames.Play));
-        var menu = Ui.Button(scene, panel, "MenuButton", new Vector2(CentreX, 1210), new Vector2(620, 160), "", play.wayBack);
-        gameOver.caption = Ui.Label(scene, menu.GameObject, "MenuButtonCaption", "Menu", new Vector2(CentreX, 1210), 160 * 0.45f, Palettes.ButtonText);
-        gameOver.caption.Size = menu.Size;
+        var retry = Ui.Button(scene, panel, "RetryButton", new Vector2(CentreX, 1030), new Vector2(620, Grid.ButtonHeight), "Play again", () => play.loadSceneFromButton(SceneNames.Play), ButtonWeight.Primary, Icon.Play);
+        var menu = Ui.Button(scene, panel, "MenuButton", new Vector2(CentreX, 1200), new Vector2(620, Grid.ButtonHeight), "Menu", play.wayBack, ButtonWeight.Secondary, Icon.Levels);
+        gameOver.caption = Ui.CaptionOf(menu);
         play.gameOverPanel = gameOver;
         Bind(play, retry, null);
         Bind(play, menu, null);
@@ -315,7 +313,7 @@ public static class PlayScene
     private static void Guard(GameObject panel, params Button[] buttons)
     {
         var guard = panel.AddComponent(new PressGuard());
-        panel.AddComponent(new GuardFade { guard = guard, buttons = buttons });
+        panel.Transform.Parent!.GameObject.AddComponent(new GuardFade { panel = panel, guard = guard, buttons = buttons });
     }
 
     /// <summary>Binds the play scene's press effect to a button, and <paramref name="onPress"/> to its press.</summary>

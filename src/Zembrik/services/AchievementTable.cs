@@ -1,4 +1,6 @@
+using Zembrik.Platform.Rendering;
 using Zembrik.Platform.Services;
+using Zembrik.Shared;
 
 namespace Zembrik.Services;
 
@@ -32,8 +34,19 @@ public static class AchievementTable
 
     /// <summary>The configuration the games service is given: these achievements and the high-score leaderboard.</summary>
     public static GamesConfiguration Configuration() => new(
-        [.. All.Select(static a => new AchievementInfo(a.Id, a.Title, a.Description))],
+        [.. All.Select(static a => new AchievementInfo(a.Id, a.Title, a.Description, Icon(a.Reads)))],
         [new(GPGSIds.leaderboard_high_scores, "High Scores")]);
+
+    /// <summary>The picture an achievement's notice carries: one shape for each statistic that unlocks achievements.</summary>
+    private static Sprite Icon(AchievementStatistic statistic) => statistic switch
+    {
+        AchievementStatistic.NewBests => Sprites.Star,
+        AchievementStatistic.LevelsCompleted => Sprites.Square,
+        AchievementStatistic.SecondsSurvived => Sprites.Diamond,
+        AchievementStatistic.Crashes => Sprites.SpikeBall,
+        AchievementStatistic.ObstaclesPassed => Sprites.Hexagon,
+        _ => Sprites.Circle,
+    };
 
     /// <summary>
     /// Reports, lowest threshold first, every achievement reading <paramref name="statistic"/> whose

@@ -1,5 +1,6 @@
 using Zembrik.Platform.Services;
 using Zembrik.Services;
+using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Desktop;
 
@@ -12,16 +13,15 @@ namespace Zembrik.Tests.Desktop;
 public sealed class AchievementWindowTests
 {
     // The notice's accent line runs along its bottom edge, 461 logical pixels down: 230 in the window.
-    private const int AccentY = 230;
-    private static readonly (byte R, byte G, byte B) Accent = (140, 217, 255);
+    private static readonly (byte R, byte G, byte B) Badge = (250, 196, 61);
 
     private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
         Math.Abs(a.R - b.R) <= 10 && Math.Abs(a.G - b.G) <= 10 && Math.Abs(a.B - b.B) <= 10;
 
-    /// <summary>The notice shows: its accent line across most of the corridor, and its caption bright on its dark panel.</summary>
+    /// <summary>The notice shows: its gold badge at the left of its card in the band along the top, and its caption bright beside it.</summary>
     private static bool NoticeShows(Screenshot shot) =>
-        shot.Where(30, AccentY - 1, 510, AccentY + 2, p => Near(p, Accent)).Count > 800
-        && shot.Where(60, 180, 480, 220, p => p.R > 200 && p.G > 200 && p.B > 200).Count > 300;
+        shot.Where(88, 14, 114, 40, p => Near(p, Badge)).Count > 200
+        && shot.Where(130, 16, 460, 40, p => p.R > 200 && p.G > 200 && p.B > 200).Count > 150;
 
     [DesktopFact]
     public void A_run_that_ends_shows_the_unlock_notice_over_the_game_and_the_unlock_is_saved()
@@ -51,17 +51,23 @@ public sealed class AchievementWindowTests
     // Logical places: the game-over "Menu" button and a point of its face, the menu's Achievements and
     // Leaderboard buttons, the top-right corner of the achievements screen's rows (row i of twelve, each
     // 119 pixels, from 260) and the first all-time row of the leaderboard.
-    private static readonly System.Numerics.Vector2 GameOverMenu = new(540, 1210);
-    private static readonly System.Numerics.Vector2 GameOverMenuFace = new(340, 1210);
-    private static readonly System.Numerics.Vector2 AchievementsButton = new(780, 1010);
-    private static readonly System.Numerics.Vector2 LeaderboardButton = new(300, 1200);
-    private static readonly System.Numerics.Vector2 FirstAllTimeRow = new(1000, 350);
-    private static readonly (byte R, byte G, byte B) ButtonFace = (242, 242, 247);
+    private static readonly System.Numerics.Vector2 GameOverMenu = new(540, 1200);
+    private static readonly System.Numerics.Vector2 GameOverMenuFace = new(340, 1200);
+    private static readonly System.Numerics.Vector2 AchievementsButton = new(783, 1120);
+    private static readonly System.Numerics.Vector2 LeaderboardButton = new(297, 1288);
+    private static readonly System.Numerics.Vector2 FirstAllTimeRow = new(1005, 400);
     private static readonly (byte R, byte G, byte B) UnlockedRow = (38, 48, 69);
     private static readonly (byte R, byte G, byte B) LockedRow = (26, 26, 33);
     private static readonly (byte R, byte G, byte B) BestRow = (76, 64, 26);
 
-    private static System.Numerics.Vector2 AchievementRowCorner(int row) => new(1000, 260 + (row * (1430f / 12)) + 12);
+    // Just inside a row's top edge, clear of its texts: the rows stand from y 320, a twelfth of 1370 apart.
+    private static readonly System.Numerics.Vector2 GameOverRetryFace = new(340, 1030);
+
+    /// <summary>The game-over panel shows: its retry button's face in the player colour over its menu button's tinted one.</summary>
+    private static bool GameOverShows(Screenshot shot) =>
+        StyleColours.IsPrimaryFace(At(shot, GameOverRetryFace)) && StyleColours.IsSecondaryFace(At(shot, GameOverMenuFace));
+
+    private static System.Numerics.Vector2 AchievementRowCorner(int row) => new(700, 320 + (row * (1370f / 12)) + 9);
 
     private static (byte R, byte G, byte B) At(Screenshot shot, System.Numerics.Vector2 logical)
     {
@@ -91,7 +97,7 @@ public sealed class AchievementWindowTests
         Screenshot Capture() => XTool.Capture(game.DisplayName, window, Path.Combine(folder, $"shot-{shots++}.png"));
 
         Screenshot? over = null;
-        Assert.True(ChildProcess.WaitFor(() => Near(At(over = Capture(), GameOverMenuFace), ButtonFace), game.Process, 60), "the scripted run did not end\n" + game.Diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => GameOverShows(over = Capture()), game.Process, 60), "the scripted run did not end\n" + game.Diagnostics());
         Click(game.DisplayName, window, over!, GameOverMenu);
         Assert.True(ChildProcess.WaitFor(() => ChildProcess.Read(game.LogPath).Contains("Authenticating platform successful!!", StringComparison.Ordinal), game.Process, 10), "the menu did not sign in\n" + game.Diagnostics());
         Thread.Sleep(1500);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Zembrik.Desktop;
+using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Desktop;
 
@@ -83,20 +84,18 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Whether the menu's "Quit Zembrik?" panel shows: the outer upright edges of its Quit and Stay
-    /// outlines, two light lines of the buttons' height where no text or other outline of any screen
-    /// runs so.
+    /// Whether the menu's "Quit Zembrik?" panel shows: its title's light letters across the band it
+    /// stands in, over the dimmed menu where nothing else is that light, and its Stay button's face in
+    /// the player colour.
     /// </summary>
     public static bool QuitPanelShows(Screenshot shot)
     {
         var fit = LogicalScreen.Fit(shot.Width, shot.Height);
-        float[] edges = [183, 897];
-        return edges.All(x =>
-        {
-            var (top, bottom) = (fit.ToWindow(new Vector2(x, 1075)), fit.ToWindow(new Vector2(x, 1185)));
-            var column = shot.Where((int)top.X - 3, (int)top.Y, (int)top.X + 3, (int)bottom.Y, p => p.R > 200 && p.G > 200 && p.B > 200);
-            return column.Select(p => p.Y).Distinct().Count() >= (int)((bottom.Y - top.Y) * 0.9f);
-        });
+        var (titleTop, titleBottom) = (fit.ToWindow(new Vector2(260, 890)), fit.ToWindow(new Vector2(820, 970)));
+        var title = shot.Where((int)titleTop.X, (int)titleTop.Y, (int)titleBottom.X, (int)titleBottom.Y, p => p.R > 220 && p.G > 220 && p.B > 220);
+        var stay = fit.ToWindow(new Vector2(800, 1080));
+        return title.Count > (titleBottom.X - titleTop.X) * (titleBottom.Y - titleTop.Y) * 0.08f
+            && StyleColours.IsPrimaryFace(shot[(int)stay.X, (int)stay.Y]);
     }
 
     /// <summary>

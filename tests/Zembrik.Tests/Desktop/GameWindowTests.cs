@@ -24,7 +24,6 @@ public sealed class GameWindowTests
     // A point of the retry button's face clear of its caption, and one of the menu button's.
     private static readonly (int X, int Y) RetryFace = (130, 505);
     private static readonly (int X, int Y) MenuFace = (130, 605);
-    private static readonly (byte R, byte G, byte B) ButtonFace = (242, 242, 247);
 
     private static int Luma((byte R, byte G, byte B) p) => ((p.R * 2126) + (p.G * 7152) + (p.B * 722)) / 10000;
 
@@ -95,8 +94,6 @@ public sealed class GameWindowTests
     private static bool PausePanelShows(Screenshot shot) => shot.Where(120, 285, 420, 345, p => Luma(p) > 200).Count > 150;
 
     /// <summary>The game-over panel's title, bright on the panel.</summary>
-    private static bool GameOverShows(Screenshot shot) => shot.Where(150, 315, 390, 375, p => Luma(p) > 220).Count > 150;
-
     /// <summary>
     /// Whether, within ten seconds, two pictures taken 0.4 s apart come out the same, the second showing
     /// <paramref name="shows"/>: a screen held still, once whatever fades on it has faded in.
@@ -155,25 +152,26 @@ public sealed class GameWindowTests
         Assert.True(shift >= 10, $"the floor did not scroll down as the camera followed: seams at {string.Join(",", seamsBefore)} then {string.Join(",", seamsAfter)}\n" + game.Diagnostics());
 
         Shot? gameOver = null;
-        Assert.True(ChildProcess.WaitFor(() => Near((gameOver = Capture("game-over")).Pixels[RetryFace.X, RetryFace.Y], ButtonFace), game.Process, 30),
+        Assert.True(ChildProcess.WaitFor(() => StyleColours.IsPrimaryFace((gameOver = Capture("game-over")).Pixels[RetryFace.X, RetryFace.Y]), game.Process, 30),
             "no game-over screen\n" + game.Diagnostics());
-        Assert.True(gameOver!.Pixels.Where(150, 350, 390, 410, p => Luma(p) > 220).Count > 150, "the game-over title is missing");
+        Assert.True(gameOver!.Pixels.Where(150, 350, 390, 410, p => Luma(p) > 220).Count > 150, "the game-over score is missing");
 
         XTool.Click(game.DisplayName, window, RetryButton.X, RetryButton.Y);
         Shot? retried = null;
         Assert.True(ChildProcess.WaitFor(
-            () => !Near((retried = Capture("retried")).Pixels[RetryFace.X, RetryFace.Y], ButtonFace) && Marker(retried.Pixels) is { } m && Math.Abs(m.Y - start.Y) < 20,
+            () => !StyleColours.IsPrimaryFace((retried = Capture("retried")).Pixels[RetryFace.X, RetryFace.Y]) && Marker(retried.Pixels) is { } m && Math.Abs(m.Y - start.Y) < 20,
             game.Process, 30), "retry did not start a new run\n" + game.Diagnostics());
 
         // The second run, started with a click and left to run into a wall, ends on the same panel; the
-        // mouse rests on its menu button, which it darkens.
+        // mouse rests on its menu button, which it rings with a thin light line.
         XTool.Click(game.DisplayName, window, CentreX, 600);
         Shot? again = null;
-        Assert.True(ChildProcess.WaitFor(() => Near((again = Capture("game-over-again")).Pixels[RetryFace.X, RetryFace.Y], ButtonFace), game.Process, 30),
+        Assert.True(ChildProcess.WaitFor(() => StyleColours.IsPrimaryFace((again = Capture("game-over-again")).Pixels[RetryFace.X, RetryFace.Y]), game.Process, 30),
             "the second run did not end\n" + game.Diagnostics());
-        Assert.True(Luma(again!.Pixels[MenuFace.X, MenuFace.Y]) < Luma(ButtonFace) - 20, "the button under the mouse is not highlighted\n" + game.Diagnostics());
-        Assert.Equal(0, RingPixels(again.Pixels, RetryButton.Y));
-        Assert.Equal(0, RingPixels(again.Pixels, MenuButton.Y));
+        var ended = again!;
+        Assert.True(Enumerable.Range(MenuFace.X - 20, 6).Max(x => Luma(ended.Pixels[x, MenuFace.Y])) > 180, "the button under the mouse is not highlighted\n" + game.Diagnostics());
+        Assert.Equal(0, RingPixels(ended.Pixels, RetryButton.Y));
+        Assert.Equal(0, RingPixels(ended.Pixels, MenuButton.Y));
 
         // Tab focuses the first button, the arrow moves the ring down, Shift+Tab back; Enter presses retry.
         var rings = new List<(string Keys, int Retry, int Menu)>();
@@ -190,7 +188,7 @@ public sealed class GameWindowTests
         XTool.Key(game.DisplayName, "Return");
         Shot? enterRetried = null;
         Assert.True(ChildProcess.WaitFor(
-            () => !Near((enterRetried = Capture("enter-retried")).Pixels[RetryFace.X, RetryFace.Y], ButtonFace) && Marker(enterRetried.Pixels) is { } m && Math.Abs(m.Y - start.Y) < 20,
+            () => !StyleColours.IsPrimaryFace((enterRetried = Capture("enter-retried")).Pixels[RetryFace.X, RetryFace.Y]) && Marker(enterRetried.Pixels) is { } m && Math.Abs(m.Y - start.Y) < 20,
             game.Process, 30), "Enter on the focused retry button did not start a new run\n" + game.Diagnostics());
 
         // From the new run's start, Escape leads to the menu, which asks before it quits.
@@ -304,7 +302,7 @@ public sealed class GameWindowTests
         Thread.Sleep(1500);
 
         var after = Capture("after-taps");
-        Assert.True(GameOverShows(after) && Near(after[RetryFace.X, RetryFace.Y], ButtonFace), "the taps did not leave the game-over panel showing\n" + game.Diagnostics());
+        Assert.True(StyleColours.IsPrimaryFace(after[RetryFace.X, RetryFace.Y]), "the taps did not leave the game-over panel showing\n" + game.Diagnostics());
         Assert.Equal(1, SavedStats.Read(stats).deaths);
         game.QuitByKeys(window);
         Directory.Delete(folder, recursive: true);

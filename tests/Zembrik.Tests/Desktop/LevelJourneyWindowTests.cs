@@ -15,11 +15,10 @@ namespace Zembrik.Tests.Desktop;
 public sealed class LevelJourneyWindowTests
 {
     // Logical places of the buttons on the way (1080 x 1920).
-    private static readonly Vector2 MenuLevelsButton = new(300, 1010);
+    private static readonly Vector2 MenuLevelsButton = new(297, 1120);
     private static readonly Vector2 NextLevelButton = new(540, 860);
     private static readonly Vector2 NextLevelFace = new(330, 860);
-    private static readonly Vector2 GameOverLevelsButton = new(540, 1210);
-    private static readonly (byte R, byte G, byte B) ButtonFace = (242, 242, 247);
+    private static readonly Vector2 GameOverLevelsButton = new(540, 1200);
 
     private static (int X, int Y) Pixel(Screenshot shot, Vector2 logical)
     {
@@ -33,7 +32,7 @@ public sealed class LevelJourneyWindowTests
     private static bool FaceAt(Screenshot shot, Vector2 logical)
     {
         var (x, y) = Pixel(shot, logical);
-        return Near(shot[x, y], ButtonFace);
+        return StyleColours.IsPrimaryFace(shot[x, y]) || StyleColours.IsSecondaryFace(shot[x, y]);
     }
 
     /// <summary>The level select screen shows: every card's face at its place.</summary>

@@ -55,28 +55,30 @@ public sealed class MenuWindowTests
     }
 
     /// <summary>
-    /// The menu's outlined buttons, in window pixels (centre, half width, half height): a light outline
-    /// round a light caption on the dark floor. A caption that ran past its button would put its letters
-    /// into the columns just inside the outline.
+    /// The menu's buttons, in window pixels (centre, half width, half height): a face with a caption
+    /// (and an icon) on it. A caption that ran past its button would put its letters into the columns
+    /// just inside the face's edges, which are otherwise the face's colour alone.
     /// </summary>
     private static readonly (string Name, int X, int Y, int HalfWidth, int HalfHeight)[] Captions =
     [
-        ("Levels", 150, 505, 110, 35), ("Achievements", 390, 505, 110, 35),
-        ("Leaderboard", 150, 600, 110, 35), ("Share", 390, 600, 110, 35),
-        ("Rate", 150, 695, 110, 35), ("Quit", 390, 695, 110, 35),
-        ("Settings", 100, 875, 75, 37), ("Stats", 270, 875, 75, 37), ("Icons", 440, 875, 75, 37),
+        ("Levels", 148, 560, 112, 33), ("Achievements", 391, 560, 112, 33),
+        ("Leaderboard", 148, 644, 112, 33), ("Share", 391, 644, 112, 33),
+        ("Rate", 148, 728, 112, 33), ("Quit", 391, 728, 112, 33),
+        ("Settings", 108, 863, 72, 42), ("Stats", 270, 863, 72, 42), ("Icons", 432, 863, 72, 42),
     ];
 
     private static void AssertCaptionsFit(Screenshot shot, Func<string> diagnostics)
     {
-        bool Light((byte R, byte G, byte B) p) => Luma(p) > 160;
+        static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+            Math.Abs(a.R - b.R) <= 24 && Math.Abs(a.G - b.G) <= 24 && Math.Abs(a.B - b.B) <= 24;
         foreach (var (name, x, y, halfWidth, halfHeight) in Captions)
         {
-            Assert.True(Light(shot[x - halfWidth + 1, y]) && Light(shot[x + halfWidth - 2, y]), $"the {name} button's outline is not where it should be\n" + diagnostics());
-            Assert.True(shot.Where(x - halfWidth + 8, y - (halfHeight / 2), x + halfWidth - 8, y + (halfHeight / 2), Light).Count > 80, $"the {name} caption is missing\n" + diagnostics());
-            foreach (var inside in new[] { x - halfWidth + 6, x + halfWidth - 7 })
+            var face = shot[x - halfWidth + 4, y];
+            Assert.True(!Near(face, shot[x - halfWidth - 10, y]), $"the {name} button's face is not where it should be\n" + diagnostics());
+            Assert.True(shot.Where(x - halfWidth + 8, y - (halfHeight / 2), x + halfWidth - 8, y + (halfHeight / 2), p => !Near(p, face)).Count > 80, $"the {name} caption is missing\n" + diagnostics());
+            foreach (var inside in new[] { x - halfWidth + 3, x + halfWidth - 5 })
             {
-                var letters = shot.Where(inside, y - (halfHeight / 2), inside + 2, y + (halfHeight / 2), Light);
+                var letters = shot.Where(inside, y - (halfHeight / 2), inside + 2, y + (halfHeight / 2), p => !Near(p, face));
                 Assert.True(letters.Count == 0, $"the {name} caption runs to its button's edge\n" + diagnostics());
             }
         }
@@ -98,8 +100,10 @@ public sealed class MenuWindowTests
         }
         bool Shows(string name, (int X, int Y) at, Color colour, int seconds = 10) =>
             ChildProcess.WaitFor(() => Near(Capture(name)[at.X, at.Y], Rgb(colour)), game.Process, seconds);
+        bool ShowsStyled(string name, (int X, int Y) at, Func<(byte R, byte G, byte B), bool> painted, int seconds = 10) =>
+            ChildProcess.WaitFor(() => painted(Capture(name)[at.X, at.Y]), game.Process, seconds);
 
-        Assert.True(Shows("menu", PlayFace, Palettes.ButtonFace, 30), "the game did not open on the menu\n" + game.Diagnostics());
+        Assert.True(ShowsStyled("menu", PlayFace, StyleColours.IsPrimaryFace, 30), "the game did not open on the menu\n" + game.Diagnostics());
         var menu = Capture("menu");
         AssertCaptionsFit(menu, game.Diagnostics);
         Assert.False(Near(menu[MusicKnobOn.X, MusicKnobOn.Y], Rgb(Palettes.SwitchOn)), "the settings page shows before it is opened\n" + game.Diagnostics());
@@ -107,15 +111,15 @@ public sealed class MenuWindowTests
         Click(SettingsButton);
         Assert.True(Shows("settings", MusicKnobOn, Palettes.SwitchOn), "Settings did not open its page with the music switch on\n" + game.Diagnostics());
         var settings = Capture("settings");
-        Assert.True(Near(settings[60, 460], Rgb(Palettes.Panel)), "the settings panel is not drawn\n" + game.Diagnostics());
+        Assert.True(StyleColours.IsPanel(settings[60, 460]), "the settings panel is not drawn\n" + game.Diagnostics());
         Assert.True(settings.Where(150, 445, 390, 500, p => Luma(p) > 200).Count > 300, "the settings title is missing\n" + game.Diagnostics());
         Assert.Equal(PrefKeys.On, preferences().GetString(PrefKeys.Music));
 
         // The about page's longest lines stay inside its panel.
         Click((270, 745));
-        Assert.True(Shows("about", (40, 657), Palettes.Panel), "About did not open its page\n" + game.Diagnostics());
+        Assert.True(ShowsStyled("about", (40, 657), StyleColours.IsPanel), "About did not open its page\n" + game.Diagnostics());
         var about = Capture("about");
-        Assert.True(about.Where(30, 560, 36, 710, p => !Near(p, Rgb(Palettes.Panel))).Count == 0 && about.Where(504, 560, 510, 710, p => !Near(p, Rgb(Palettes.Panel))).Count == 0,
+        Assert.True(about.Where(32, 560, 38, 710, p => !StyleColours.IsPanel(p)).Count == 0 && about.Where(502, 560, 508, 710, p => !StyleColours.IsPanel(p)).Count == 0,
             "the about page's text runs past its panel\n" + game.Diagnostics());
         Assert.True(about.Where(60, 600, 480, 710, p => Luma(p) > 120).Count > 500, "the about page lists no libraries\n" + game.Diagnostics());
         Click((270, 757));
@@ -127,7 +131,7 @@ public sealed class MenuWindowTests
         Click(SettingsButton);
 
         Click(IconsButton);
-        Assert.True(Shows("icons", (SquareTile.X - 40, SquareTile.Y), Palettes.IconTile), "Icons did not open its page\n" + game.Diagnostics());
+        Assert.True(ShowsStyled("icons", (SquareTile.X - 40, SquareTile.Y), StyleColours.IsSecondaryFace), "Icons did not open its page\n" + game.Diagnostics());
         Click(SquareTile);
         Assert.True(ChildProcess.WaitFor(() => preferences().GetInt(PrefKeys.PIconInt) == 1, game.Process, 10), "the icon choice was not stored\n" + game.Diagnostics());
         Click(IconsButton);
@@ -137,9 +141,9 @@ public sealed class MenuWindowTests
         Assert.True(ChildProcess.WaitFor(() => MarkerFill(Capture("play")) > 0.92, game.Process, 20), "Play did not start a run with the square marker\n" + game.Diagnostics());
 
         Click((MarkerX, 600));
-        Assert.True(Shows("game-over", RetryFace, Palettes.ButtonFace, 30), "no game-over screen\n" + game.Diagnostics());
+        Assert.True(ShowsStyled("game-over", RetryFace, StyleColours.IsPrimaryFace, 30), "no game-over screen\n" + game.Diagnostics());
         Click(GameOverMenu);
-        Assert.True(Shows("menu-again", PlayFace, Palettes.ButtonFace, 20), "game over's Menu did not return to the menu\n" + game.Diagnostics());
+        Assert.True(ShowsStyled("menu-again", PlayFace, StyleColours.IsPrimaryFace, 20), "game over's Menu did not return to the menu\n" + game.Diagnostics());
         Thread.Sleep(300);
 
         // Escape asks before it quits; Escape again stays; the panel's Quit quits.

@@ -61,7 +61,7 @@ public sealed class PracticeWindowTests
 
         Screenshot? grid = null;
         Assert.True(ChildProcess.WaitFor(() => LevelGrid.Look(grid = Capture(), 1).Card, game.Process, 20), "no level select screen\n" + game.Diagnostics());
-        var (x, y) = Pixel(grid!, LevelGrid.Centre(1) + new Vector2(0, (LevelSelectScene.ButtonSize.Y / 2) + 46));
+        var (x, y) = Pixel(grid!, LevelGrid.Centre(1) + LevelSelectScene.PracticeOffset);
         XTool.Click(game.DisplayName, window, x, y);
         XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
         Assert.True(ChildProcess.WaitFor(() => Capture() is var shot && HeadingShows(shot) && TitleShows(shot), game.Process, 20), "the Practice button did not start a practice of level 1\n" + game.Diagnostics());

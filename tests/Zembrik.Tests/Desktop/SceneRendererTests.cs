@@ -550,56 +550,94 @@ public sealed class SceneRendererTests
 
     private static readonly Color Faint = Color.White.WithAlpha(0.18f);
 
-    [Fact]
-    public void The_focused_button_gets_an_amber_ring_between_dark_edges_clear_of_its_face_and_no_other_button_does()
+    private static readonly Color Dark = Color.FromBytes(40, 60, 70);
+
+    public static TheoryData<string> Faces => ["light", "dark", "faint round"];
+
+    /// <summary>
+    /// Each button style in its four looks, read at its face's centre and just outside its edge: at
+    /// rest, under the mouse (a light wash over the face and a light line round it), held down (a dark
+    /// shade over the face) and focused (a gold ring clear of the face). Every look differs from the
+    /// others on light and dark faces alike, and none reaches past its own button.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Faces))]
+    public void Rest_hover_press_and_focus_each_look_different_on_every_face(string kind)
     {
+        var (colour, sprite, radius) = kind switch
+        {
+            "light" => (Light, (Sprite?)null, 28f),
+            "dark" => (Dark, null, 28f),
+            _ => (Faint, new Sprite("round", SpriteShape.Circle), 0f),
+        };
+        Button button = null!;
         var engine = SceneWith(scene =>
         {
             AddCamera(scene, Vector2.Zero, 10f);
-            AddButton(scene, new Vector2(200, 300), new Vector2(130, 130), Faint, new Sprite("round", SpriteShape.Circle));
-            AddButton(scene, new Vector2(540, 960), new Vector2(400, 200), Light);
+            button = AddButton(scene, new Vector2(540, 960), new Vector2(400, 200), colour, sprite);
+            button.GameObject.Require<Image>().CornerRadius = radius;
+            AddButton(scene, new Vector2(540, 1500), new Vector2(400, 200), colour, sprite);
         });
-        // Points of the ring round the wide button, outwards from its top edge at y 860: the gap, the inner edge, the band, the outer edge.
-        var band = new[] { new Vector2(540, 845), new Vector2(325, 960), new Vector2(755, 960), new Vector2(540, 1075) };
+        var centre = new Vector2(540, 960);
+        // Just outside the top edge at y 860: where the hover line lies, and farther out, the ring.
+        var line = new Vector2(540, 860 - 5.5f);
+        var ring = new Vector2(540, 860 - 11f);
+        var other = new Vector2(540, 1500);
 
-        var unfocused = Draw(engine);
+        var rest = Draw(engine);
+        engine.Input.HoverPoint = centre;
+        engine.RunFrame(Clock.TickSeconds);
+        var hover = Draw(engine);
+        engine.Input.HoverPoint = new Vector2(-100, -100);
+        engine.RunFrame(Clock.TickSeconds);
+        button.Press();
+        var pressed = Draw(engine);
+        button.Release();
+        PassPress(engine);
         engine.Focus.Move(FocusMove.Next);
-        engine.Focus.Move(FocusMove.Down);
         var focused = Draw(engine);
 
-        Assert.All(band, p => Assert.Equal(Background, unfocused.ColourAt(p)));
-        Assert.All(band, p => Assert.Equal(SceneRenderer.RingColor, focused.ColourAt(p)));
-        Assert.Equal(Background, focused.ColourAt(new Vector2(540, 857)));
-        Assert.Equal(SceneRenderer.RingEdgeColor, focused.ColourAt(new Vector2(540, 852)));
-        Assert.Equal(SceneRenderer.RingEdgeColor, focused.ColourAt(new Vector2(540, 838)));
-        Assert.Equal(Background, focused.ColourAt(new Vector2(540, 833)));
-        Assert.Equal(Light, focused.ColourAt(new Vector2(540, 960)));
-        Assert.Equal(Background, focused.ColourAt(new Vector2(200, 300 - 65 - 15)));
+        Assert.Equal(colour, rest.ColourAt(centre));
+        Assert.Equal(Background, rest.ColourAt(line));
+        Assert.Equal(SceneRenderer.LightHover, hover.ColourAt(centre));
+        Assert.Equal(SceneRenderer.HoverEdge, hover.ColourAt(line));
+        Assert.Equal(SceneRenderer.PressShade, pressed.ColourAt(centre));
+        Assert.Equal(Background, pressed.ColourAt(line));
+        Assert.Equal(colour, focused.ColourAt(centre));
+        Assert.Equal(SceneRenderer.RingColor, focused.ColourAt(ring));
+        Assert.Equal(4, new[] { colour, SceneRenderer.LightHover, SceneRenderer.PressShade, SceneRenderer.RingColor }.Distinct().Count());
+        Assert.All([rest, hover, pressed, focused], drawn => Assert.Equal(colour, drawn.ColourAt(other)));
     }
 
-    [Theory]
-    [InlineData(540f, 960f, true)]
-    [InlineData(200f, 300f, false)]
-    public void The_button_under_the_mouse_is_darkened_when_its_face_is_light_and_lightened_when_it_is_faint_in_its_own_shape(float x, float y, bool light)
+    [Fact]
+    public void A_press_by_a_key_shows_for_a_moment_after_its_release_and_then_goes()
     {
+        Button button = null!;
         var engine = SceneWith(scene =>
         {
             AddCamera(scene, Vector2.Zero, 10f);
-            AddButton(scene, new Vector2(200, 300), new Vector2(130, 130), Faint, new Sprite("round", SpriteShape.Circle));
-            AddButton(scene, new Vector2(540, 960), new Vector2(400, 200), Light);
+            button = AddButton(scene, new Vector2(540, 960), new Vector2(400, 200), Light);
         });
-        var face = new Vector2(x, y);
-        var before = Draw(engine).ColourAt(face);
-
-        engine.Input.HoverPoint = face;
         engine.RunFrame(Clock.TickSeconds);
-        var hovered = Draw(engine);
+        button.Press();
+        button.Release();
 
-        Assert.Equal(light ? Light : Faint, before);
-        Assert.Equal(light ? SceneRenderer.DarkHover : SceneRenderer.LightHover, hovered.ColourAt(face));
-        // Off the round face, inside its square, nothing is washed.
-        Assert.Equal(Background, hovered.ColourAt(new Vector2(200 - 60, 300 - 60)));
-        Assert.Equal(Background, hovered.ColourAt(new Vector2(540, 845)));
+        var just = Draw(engine);
+        PassPress(engine);
+        var later = Draw(engine);
+
+        Assert.Equal(SceneRenderer.PressShade, just.ColourAt(new Vector2(540, 960)));
+        Assert.Equal(Light, later.ColourAt(new Vector2(540, 960)));
+    }
+
+    /// <summary>Runs frames until a press has stopped showing.</summary>
+    private static void PassPress(Engine engine)
+    {
+        var until = engine.Time.Time + SceneRenderer.PressSeconds;
+        while (engine.Time.Time <= until)
+        {
+            engine.RunFrame(Clock.TickSeconds);
+        }
     }
 
     private static Button AddButton(Scene scene, Vector2 at, Vector2 size, Color face, Sprite? sprite = null)

@@ -285,7 +285,7 @@ public sealed class WayBackTests
             using var game = RunIn(mode, "paused");
             Assert.Equal("Tap to resume and turn", game.Engine.Find("PauseTap")!.Require<TextLabel>().Text);
             Assert.Equal("P or the pause button: resume straight", game.Engine.Find("PauseStraight")!.Require<TextLabel>().Text);
-            Assert.Equal(caption, game.Engine.Find("PauseWayBackCaption")!.Require<TextLabel>().Text);
+            Assert.Equal(caption, game.Engine.Find("PauseWayBackButtonCaption")!.Require<TextLabel>().Text);
         }
     }
 }

@@ -1,4 +1,5 @@
 using Zembrik.Platform.Services;
+using Zembrik.Platform.UI;
 using Zembrik.Services;
 using Zembrik.Tests.Support;
 
@@ -53,7 +54,7 @@ public sealed class GamesInterfaceTests
     }
 
     [Fact]
-    public void The_longest_notice_reads_whole_over_the_run_and_crosses_none_of_its_texts()
+    public void The_longest_notice_reads_as_one_shortened_line_over_the_run_and_crosses_none_of_its_texts()
     {
         using var game = TestGame.Start();
         // Past the loading overlay's uncovering.
@@ -62,7 +63,9 @@ public sealed class GamesInterfaceTests
         game.Step(20);
 
         var readable = ReadableTexts.Of(game.Engine);
-        Assert.Contains("Achievement unlocked: Champion God Ultimate Master", string.Join(" ", readable), StringComparison.Ordinal);
+        var notice = Assert.Single(readable, static t => t.StartsWith("Achievement unlocked: Champion", StringComparison.Ordinal));
+        Assert.EndsWith("...", notice, StringComparison.Ordinal);
+        Assert.True(notice.Length <= ToastQueue.MostCharacters, notice);
         Assert.Contains("0", readable);
         Assert.Contains("Tap to start", readable);
     }

@@ -295,7 +295,7 @@ public sealed class PracticeTests
         using var game = TestGame.Start(scene: SceneNames.LevelSelect);
         game.Step(3);
         // The button stands under the card, in the gap before the next row.
-        game.TapAt(LevelGrid.Centre(7) + new Vector2(0, (LevelSelectScene.ButtonSize.Y / 2) + 46));
+        game.TapAt(LevelGrid.Centre(7) + LevelSelectScene.PracticeOffset);
         Assert.Equal([SceneNames.Play, "level7"], Settle(game));
         Assert.True(game.Run.practice);
         Assert.False(PracticeRun.requested);

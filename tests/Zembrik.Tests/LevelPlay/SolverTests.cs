@@ -67,6 +67,21 @@ public sealed class SolverTests(SolvedLevels solved) : IClassFixture<SolvedLevel
         Assert.True(solved.Solutions[1].TightestWindow > 5 * solved.Solutions[SceneNames.LevelCount].TightestWindow, "The first level is not forgiving beside the last.");
     }
 
+    [Fact]
+    public void The_hardness_table_the_level_cards_read_holds_the_solvers_figure_for_every_level()
+    {
+        var solver = Enumerable.Range(1, SceneNames.LevelCount).ToDictionary(n => n, n => MathF.Round(solved.Solutions[n].Hardness, 3));
+        var table = LevelHardness.Figures;
+
+        Assert.True(
+            solver.All(level => table.TryGetValue(level.Key, out var figure) && MathF.Abs(figure - level.Value) < 0.0015f),
+            "levels/hardness.txt is out of step with the levels; tools/level-hardness.sh writes it. The solver finds:\n"
+            + string.Join("\n", solver.Select(static level => $"level{level.Key} {level.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)}")));
+        Assert.Equal(SceneNames.LevelCount, table.Count);
+        Assert.Equal(1, LevelHardness.Pips(1));
+        Assert.Equal(LevelHardness.MostPips, LevelHardness.Pips(SceneNames.LevelCount));
+    }
+
     public static TheoryData<int, int> PacedLevels
     {
         get

@@ -130,7 +130,7 @@ public sealed class PanelGuardTests
     {
         var (game, wayBack, _) = Showing(panel);
         using var _ = game;
-        var caption = wayBack.GameObject.Transform.GetChild(0).GameObject.Require<TextLabel>();
+        var caption = Ui.CaptionOf(wayBack);
         var face = wayBack.GameObject.Require<Image>();
         var (wholeFace, wholeCaption) = (Palettes.ButtonFace.A, Palettes.ButtonText.A);
 

@@ -31,8 +31,8 @@ internal static class LevelGrid
 
     /// <summary>
     /// What a picture of the whole window shows of level <paramref name="level"/>'s card: whether the
-    /// card's face stands at its place (beside its number), and whether its lower band is the gold of a
-    /// completed level (null when it is neither gold nor the plain face).
+    /// card's face stands at its place (apart from the ground beside it), and whether its lower band is the
+    /// gold of a completed level (null when it is neither gold nor the card's face).
     /// </summary>
     public static (bool Card, bool? Completed) Look(Desktop.Screenshot shot, int level)
     {
@@ -43,10 +43,15 @@ internal static class LevelGrid
             var p = screen.ToWindow(Centre(level) + new Vector2(dx, dy));
             return shot[(int)MathF.Round(p.X), (int)MathF.Round(p.Y)];
         }
-        var band = At(-half.X + 20, half.Y - 20);
-        bool? completed = Near(band, LevelSelectScene.CompletedGold) ? true : Near(band, LevelSelectScene.ButtonFace) ? false : null;
-        return (Near(At(-half.X + 20, -half.Y + 20), LevelSelectScene.ButtonFace), completed);
+        var ground = At(half.X + 6, 0);
+        var face = At(-half.X + 20, -half.Y + 40);
+        var band = At(-half.X + 30, half.Y - 12);
+        bool? completed = Near(band, LevelSelectScene.CompletedGold) ? true : Near(band, face) ? false : null;
+        return (!Near(face, ground), completed);
     }
+
+    private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) <= 12 && Math.Abs(a.G - b.G) <= 12 && Math.Abs(a.B - b.B) <= 12;
 
     private static bool Near((byte R, byte G, byte B) a, Color b) =>
         Math.Abs(a.R - (b.R * 255)) <= 12 && Math.Abs(a.G - (b.G * 255)) <= 12 && Math.Abs(a.B - (b.B * 255)) <= 12;
