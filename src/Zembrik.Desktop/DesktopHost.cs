@@ -104,11 +104,13 @@ public sealed class DesktopHost : IDisposable
         }
         opening.TakeOver();
         ShowWindow(opening.AskedSize);
+        StartupTrace.Mark("shown");
         Raylib.SetExitKey(KeyboardKey.Null);
         // Shapes are mirrored from world y-up to screen y-down, so both windings must be drawn.
         Rlgl.DisableBackfaceCulling();
         canvas = new RaylibCanvas(opening.Atlas.Result, Options.Log, opening.DisplayAtlas.Result);
         Renderer = new SceneRenderer(canvas);
+        StartupTrace.Mark("font-upload");
         scheduled = [.. Options.Screenshots];
         scheduled.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
         nextScreenshot = 0;
@@ -135,6 +137,7 @@ public sealed class DesktopHost : IDisposable
         MapInput();
         Engine.RunFrame(seconds);
         (Engine.Audio as RaylibAudioDevice)?.Update();
+        (Engine.Audio as LateAudioDevice)?.Update();
         DrawFrame();
         if (lifecycle.ShouldClose)
         {
@@ -168,6 +171,12 @@ public sealed class DesktopHost : IDisposable
         }
         pendingScreenshots.Clear();
         Raylib.EndDrawing();
+        if (FramesDrawn == 1)
+        {
+            StartupTrace.Mark(StartupTrace.FirstFrame);
+            // The sound is what the first frame did not need: it is opened now, its music a few frames late.
+            (Engine.Audio as LateAudioDevice)?.OpenMeanwhile();
+        }
     }
 
     /// <summary>Blacks out the bars beside the game's screen; the renderer fills the screen itself, so a window without bars clears nothing twice.</summary>
@@ -288,7 +297,11 @@ public sealed class DesktopHost : IDisposable
         {
             var monitorAt = Raylib.GetMonitorPosition(monitor);
             var place = WindowPlacement.Centred((int)monitorAt.X, (int)monitorAt.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.SetWindowSize(place.Width, place.Height);
+            // Made at this size already (see WindowOpening) unless it opened on another monitor.
+            if (place.Width != Raylib.GetScreenWidth() || place.Height != Raylib.GetScreenHeight())
+            {
+                Raylib.SetWindowSize(place.Width, place.Height);
+            }
             Raylib.SetWindowPosition(place.X, place.Y);
         }
         Raylib.SetWindowMinSize(LogicalScreen.Width / 8, LogicalScreen.Height / 8);

@@ -1,14 +1,14 @@
 using Zembrik.Desktop.CommandLine;
 using Zembrik.Platform.Services;
-using Zembrik.Shared;
 
 namespace Zembrik.Desktop;
 
 /// <summary>
 /// The game made ready for its window on a worker thread while the window opens on the main one
-/// (<see cref="WindowOpening"/>): the session opened, with its lock, log, sound device and services
-/// (the clipboard's share sheet, the reminder timer), the sounds started and the first scene built. None of it touches the window, and the window's
-/// thread touches the engine only once the task has finished.
+/// (<see cref="WindowOpening"/>): the session opened, with its lock, log and services (the clipboard's
+/// share sheet, the reminder timer), and the first scene built. None of it touches the window, and the
+/// window's thread touches the engine only once the task has finished. The sound device is opened
+/// by the host after its first frame (<see cref="LateAudioDevice"/>).
 /// </summary>
 internal static class GameLaunch
 {
@@ -33,7 +33,12 @@ internal static class GameLaunch
         var session = GameSession.Open(
             options,
             environment,
-            RaylibAudioDevice.Open,
+            static log => new LateAudioDevice(log, static log =>
+            {
+                var device = RaylibAudioDevice.Open(log);
+                StartupTrace.Mark("audio-device");
+                return device;
+            }),
             static toasts => new ClipboardShareSheet(toasts),
             log => reminders = new BackgroundReminders(new SystemdUserTimerScheduler(
                 GameSession.AppName,
@@ -41,14 +46,15 @@ internal static class GameLaunch
                 DataDirectories.Resolve(GameSession.AppName, environment, options.DataDir).Data,
                 reminder => ReminderLine.For(game, reminder, options.DataDir),
                 environment)));
+        StartupTrace.Mark("session");
         try
         {
-            if (session.Engine.Audio is RaylibAudioDevice)
-            {
-                Sounds.Prepare();
-            }
             beforeFirstScene?.Invoke(session);
-            return new Ready(session, GameSetup.TryStart(session.Engine, options.Scene), reminders!);
+            var found = GameSetup.TryStart(session.Engine, options.Scene);
+            // The first scene's start step, which the first frame would otherwise run while the window waits.
+            session.Engine.RunStarts();
+            StartupTrace.Mark("first-scene");
+            return new Ready(session, found, reminders!);
         }
         catch
         {

@@ -7,7 +7,11 @@ internal static class Program
 {
     private const string RunElsewhere = "Without a display, run the game under xvfb-run, or use --headless.";
 
-    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        StartupTrace.Mark("main");
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The command line: a window by default, a headless run with --headless, the usage with --help.</summary>
     internal static int Run(string[] args, TextWriter output, TextWriter error)
@@ -91,6 +95,8 @@ internal static class Program
 
     private static int Play(GameOptions options, List<ScreenshotRequest> screenshots, TextWriter error)
     {
+        // Read from raylib's library while the rest of the start is made, before the window is asked for.
+        WindowSystemEvents.FindMeanwhile();
         // Before the sound device opens, so this is the first thing the player reads, not something
         // under the sound library's complaints.
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
@@ -117,6 +123,7 @@ internal static class Program
         // When the game cannot start, the hidden window closes here, before the message of another copy running opens its own.
         using var window = opening;
         var (ready, sceneFound, reminderScheduler) = preparing.GetAwaiter().GetResult();
+        StartupTrace.Mark("prepared");
         using var session = ready;
         // Disposed before the session: the last reminder handed over logs into the session's log.
         using var reminders = reminderScheduler;

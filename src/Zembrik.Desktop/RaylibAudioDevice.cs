@@ -29,11 +29,17 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private RaylibAudioDevice(IDebugLog log) => this.log = log;
 
-    /// <summary>Opens the default sound device; with none, logs so once and returns a silent device.</summary>
+    /// <summary>
+    /// Opens the default sound device; with none, logs so once and returns a silent device. The sound
+    /// libraries' own complaints on the way (ALSA's, raylib's warning) stay off the console: the one
+    /// line says what a player needs to know, and ALSA's details go to the log file.
+    /// </summary>
     public static IAudioDevice Open(IDebugLog log)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        AlsaErrorLog.SendTo(log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Log("audio: no sound device, the game runs silent");

@@ -385,10 +385,11 @@ public sealed class SceneRenderer(ICanvas canvas)
         {
             DrawHover(hovered);
         }
-        // Only a shown face takes the shade: the clear surface for taps anywhere and the blockers under pages have none.
+        // Only a shown face takes the shade: the clear surface for taps anywhere and the blockers under pages
+        // have none, and a button that a screen opened over since its press lies under that screen.
         foreach (var button in buttons)
         {
-            if (IsPressed(button, now) && button.GameObject.GetComponent<Image>() is { Enabled: true } face && face.Color.A > 0f)
+            if (IsPressed(button, now) && engine.Presses.Admits(button) && button.GameObject.GetComponent<Image>() is { Enabled: true } face && face.Color.A > 0f)
             {
                 DrawShape(face, PressShade);
             }

@@ -46,8 +46,18 @@ public sealed class WindowOpening : IDisposable
             throw new InvalidOperationException("There is no display to open the window on.");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var atlas = Task.Run(() => RaylibCanvas.BuildSystemFontAtlas(FontFace.Text));
-        var displayAtlas = Task.Run(() => RaylibCanvas.BuildSystemFontAtlas(FontFace.Display));
+        var atlas = Task.Run(static () =>
+        {
+            var built = RaylibCanvas.BuildSystemFontAtlas(FontFace.Text);
+            StartupTrace.Mark("font-atlas");
+            return built;
+        });
+        var displayAtlas = Task.Run(static () =>
+        {
+            var built = RaylibCanvas.BuildSystemFontAtlas(FontFace.Display);
+            StartupTrace.Mark("display-font-atlas");
+            return built;
+        });
         WindowSystemEvents.FindMeanwhile();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (options.VSync)
@@ -56,13 +66,32 @@ public sealed class WindowOpening : IDisposable
         }
         Raylib.SetConfigFlags(flags);
         var asked = options is { WindowWidth: { } width, WindowHeight: { } height } ? (width, height) : ((int, int)?)null;
-        var (openWidth, openHeight) = asked ?? (WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
+        var (openWidth, openHeight) = asked ?? FittingSize();
+        StartupTrace.Mark("monitor");
         Raylib.InitWindow(openWidth, openHeight, options.Title);
+        StartupTrace.Mark("window-open");
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
         return new WindowOpening(atlas, displayAtlas, asked);
+    }
+
+    /// <summary>
+    /// The size of the window that fits the first monitor, where the host shows it unless the window
+    /// system places it on another: made at that size, its first frame is drawn at the size it is
+    /// shown at, not at a size its resize has not yet reached. The smallest window where the monitors
+    /// cannot be asked for before the window is open.
+    /// </summary>
+    private static (int Width, int Height) FittingSize()
+    {
+        if (!WindowSystemEvents.TryStartEarly() || Raylib.GetMonitorCount() == 0)
+        {
+            return (WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
+        }
+        var at = Raylib.GetMonitorPosition(0);
+        var place = WindowPlacement.Centred((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(0), Raylib.GetMonitorHeight(0));
+        return (place.Width, place.Height);
     }
 
     /// <summary>A host takes the window over; from now on it closes it.</summary>

@@ -20,7 +20,7 @@ internal static unsafe class WindowSystemEvents
 
     private static readonly string[] Needed =
     [
-        "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetWindowFocusCallback", "glfwSetWindowIconifyCallback",
+        "InitWindow", "glfwInit", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetWindowFocusCallback", "glfwSetWindowIconifyCallback",
     ];
 
     private static readonly Queue<(Vector2 Window, bool Down)> Buttons = new();
@@ -35,10 +35,27 @@ internal static unsafe class WindowSystemEvents
 
     /// <summary>
     /// Starts finding the window system's functions in raylib's library on a worker thread, once a
-    /// process: it needs only the library loaded, not the window, and reading the library's symbols
-    /// would otherwise hold up the first frame.
+    /// process: it needs only the library, which it loads, not the window, and reading the library's
+    /// symbols would otherwise hold up the window's opening (see <see cref="TryStartEarly"/>).
     /// </summary>
     public static void FindMeanwhile() => located ??= Task.Run(Locate);
+
+    /// <summary>
+    /// Starts the window system raylib's library opens its window with, ahead of the window, so that
+    /// its monitors can be asked for before the window is made at the size it is shown at; raylib's own
+    /// start of it then finds it started. False where the function cannot be found or fails, which
+    /// leaves the start to raylib.
+    /// </summary>
+    public static bool TryStartEarly()
+    {
+        FindMeanwhile();
+        if (located!.Result is not { } functions)
+        {
+            return false;
+        }
+        var init = (delegate* unmanaged[Cdecl]<int>)functions.Init;
+        return ComposeTable.Skipped(() => init() != 0);
+    }
 
     /// <summary>
     /// Puts the callbacks in front of raylib's on its open window. False where raylib's library is
@@ -74,6 +91,8 @@ internal static unsafe class WindowSystemEvents
     /// <summary>Where the loaded raylib library has the functions the callbacks are set with, or null where they cannot be found.</summary>
     private static Functions? Locate()
     {
+        // Any call into raylib loads its library; this one only sets what raylib reports.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!OperatingSystem.IsLinux() || RaylibLibraryPath() is not { } path
             || !NativeLibrary.TryLoad(path, out var library) || !NativeLibrary.TryGetExport(library, "InitWindow", out var initWindow))
         {
@@ -86,6 +105,7 @@ internal static unsafe class WindowSystemEvents
         }
         var loadedAt = initWindow - (nint)symbols["InitWindow"];
         return new Functions(
+            loadedAt + (nint)symbols["glfwInit"],
             loadedAt + (nint)symbols["glfwGetCurrentContext"],
             loadedAt + (nint)symbols["glfwSetMouseButtonCallback"],
             loadedAt + (nint)symbols["glfwSetWindowFocusCallback"],
@@ -117,7 +137,6 @@ internal static unsafe class WindowSystemEvents
     /// <summary>The file raylib's library was loaded from, as the process's memory map names it.</summary>
     private static string? RaylibLibraryPath()
     {
-        // Raylib-cs has loaded the library by the time a window is open.
         foreach (var line in File.ReadLines("/proc/self/maps"))
         {
             var slash = line.IndexOf('/', StringComparison.Ordinal);
@@ -163,5 +182,5 @@ internal static unsafe class WindowSystemEvents
     }
 
     /// <summary>The window system's functions in raylib's library, at their addresses in this process.</summary>
-    private sealed record Functions(nint CurrentContext, nint SetButton, nint SetFocus, nint SetIconify);
+    private sealed record Functions(nint Init, nint CurrentContext, nint SetButton, nint SetFocus, nint SetIconify);
 }

@@ -81,6 +81,13 @@ public sealed class Engine
     internal ObjectRegistry Objects { get; }
 
     /// <summary>
+    /// Runs the start step of the objects that came into being since the last frame, which the next
+    /// frame would run first: a host may run it while it waits for its window, so that the first frame
+    /// shown is not held up by it. Nothing else of a frame happens, and no game time passes.
+    /// </summary>
+    public void RunStarts() => Objects.RunStarts();
+
+    /// <summary>
     /// Runs one frame covering <paramref name="seconds"/> of game time, with at most
     /// <paramref name="maxTicks"/> ticks; time owed beyond them waits for the next frame.
     /// </summary>

@@ -26,6 +26,7 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
     private readonly bool mirror;
     private readonly TimeProvider clock;
     private readonly long maxBytes;
+    private readonly Lock gate = new();
     private StreamWriter? file;
     private long size;
 
@@ -64,48 +65,61 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
     public bool IsWritingToFile => file is not null;
 
     /// <summary>Writes the message as one line; line breaks inside it are written as the two characters \n.</summary>
-    public void Log(string message)
-    {
-        ArgumentNullException.ThrowIfNull(message);
-        var line = clock.GetUtcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)
-            + " " + OneLine(message);
-        if (file is not null)
-        {
-            try
-            {
-                var bytes = Utf8.GetByteCount(line) + 1L;
-                if (size > 0 && size + bytes > maxBytes)
-                {
-                    Rotate();
-                }
-                file!.Write(line);
-                file.Write('\n');
-                file.Flush();
-                size += bytes;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                FallBack(e);
-            }
-        }
-        if (file is null || mirror)
-        {
-            WriteToStderr(line);
-        }
-    }
+    public void Log(string message) => Write(message, mirrored: mirror);
+
+    /// <summary>Writes the message as <see cref="Log"/> does, to the file only: not mirrored to stderr while the file takes lines.</summary>
+    public void Detail(string message) => Write(message, mirrored: false);
 
     /// <summary>Closes the file; lines logged afterwards go to stderr.</summary>
     public void Dispose()
     {
-        try
+        lock (gate)
         {
-            file?.Dispose();
+            try
+            {
+                file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // The last flush failed; every earlier line was already flushed as it was written.
+            }
+            file = null;
         }
-        catch (IOException)
+    }
+
+    // Lines come from worker threads too (the reminder's scheduler, the sound library's error
+    // handler), so one line is written at a time.
+    private void Write(string message, bool mirrored)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        var line = clock.GetUtcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)
+            + " " + OneLine(message);
+        lock (gate)
         {
-            // The last flush failed; every earlier line was already flushed as it was written.
+            if (file is not null)
+            {
+                try
+                {
+                    var bytes = Utf8.GetByteCount(line) + 1L;
+                    if (size > 0 && size + bytes > maxBytes)
+                    {
+                        Rotate();
+                    }
+                    file!.Write(line);
+                    file.Write('\n');
+                    file.Flush();
+                    size += bytes;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    FallBack(e);
+                }
+            }
+            if (file is null || mirrored)
+            {
+                WriteToStderr(line);
+            }
         }
-        file = null;
     }
 
     private void OpenFile()

@@ -94,7 +94,8 @@ public sealed class GamesScreens
 
     /// <summary>
     /// Opens the achievements screen over everything: unlocked ones with their date in
-    /// <paramref name="zone"/>, locked ones dimmed with their description (and their progress once some is reported).
+    /// <paramref name="zone"/>, locked ones dimmed with their description (and their progress: the game's
+    /// own reckoning where it gives one, else the percentage reported once some is).
     /// </summary>
     public void ShowAchievements(IReadOnlyList<AchievementState> achievements, TimeZoneInfo zone)
     {
@@ -127,8 +128,11 @@ public sealed class GamesScreens
                 row.Background.Color = LockedRow;
                 row.Title.Color = LockedTitle;
                 row.Note.Color = LockedNote;
-                row.Status.Color = LockedNote;
-                row.Status.Text = state.Progress > 0 ? Math.Floor(state.Progress).ToString(CultureInfo.InvariantCulture) + "%" : "Locked";
+                var onTheWay = state.Info.Progress?.Invoke()
+                    ?? (state.Progress > 0 ? Math.Floor(state.Progress).ToString(CultureInfo.InvariantCulture) + "%" : null);
+                // The way there is news to the player; "Locked" is not, and stays as dim as the row.
+                row.Status.Color = onTheWay is null ? LockedNote : Note;
+                row.Status.Text = onTheWay ?? "Locked";
             }
         }
         achievementsSummary.Text = $"{unlocked.ToString(CultureInfo.InvariantCulture)} of {achievements.Count.ToString(CultureInfo.InvariantCulture)} unlocked";

@@ -12,14 +12,16 @@ namespace Zembrik.Flow;
 /// </summary>
 public sealed class loading : Behaviour
 {
+    // The tips that spoke of the phone's services (its store, its games service, the page's name there)
+    // say the same of what the desktop game has.
     public static readonly string[] tips =
     [
-        "You can customize your character in the customize area!",
-        "Rate Zembrik on the Play Store!",
+        "You can customize your character on the Icons page!",
+        "Rate Zembrik with the Rate button in the menu!",
         "Like the game? Share Zembrik with friends and relations :)",
         "Try to beat all the levels!!",
         "Don't run into walls!",
-        "Sign into Google Play Games to get achievements and leaderboards",
+        "Achievements and leaderboards are kept here, no sign-in needed",
         "Loading........",
         "Bum Bum Bum",
         "Check the leaderboards to see how you are doing!!",

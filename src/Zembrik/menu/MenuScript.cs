@@ -28,8 +28,8 @@ public sealed partial class MenuScript : Behaviour, IGoesBack
     /// <summary>The share sheet's title.</summary>
     public const string ShareTitle = "Zembrik";
 
-    /// <summary>The shared text, followed by the store page's link.</summary>
-    public const string ShareText = "Check out Zembrik: An Addictive Arcade Game today on the Google Play Store!! " + StoreLink.Page;
+    /// <summary>The shared text, followed by the store page's link; it names no store, since the desktop game is not in the phone's.</summary>
+    public const string ShareText = "Check out Zembrik: An Addictive Arcade Game today!! " + StoreLink.Page;
 
     /// <summary>Grey of the play prompt; only its alpha pulses.</summary>
     private const float PromptGrey = 0.6843137f;

@@ -27,6 +27,13 @@ public static class PrefKeys
     /// <summary>float: seconds since program start at which the reminder was last scheduled.</summary>
     public const string RunningNumOfSeconds = "runningNumOfSeconds";
 
+    /// <summary>
+    /// int, one key a level ("levelAttempts1" .. "levelAttempts15"): the runs of that level begun since it
+    /// was last completed. Kept here rather than in the level progress file, whose records have no room
+    /// for it and whose format other readers of the file rely on.
+    /// </summary>
+    public static string LevelAttempts(int level) => "levelAttempts" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>A switch counts as on only when it holds exactly "on".</summary>
     public const string On = "on";
 

@@ -47,17 +47,21 @@ public static class PlayScene
     private const float CentreX = Screen.Width / 2f;
     private const float NewBestY = 540f;
 
+    // Seconds the level's title fades over once the run starts.
+    private const float LevelTitleFade = 1.2f;
+
     /// <summary>Builds the scene's objects and wires them to its controllers.</summary>
     public static void Build(Scene scene)
     {
         scene.Create("Setup").AddComponent(new StandaloneStart());
         var play = new PlayScript();
-        BuildWorld(scene, play);
-        BuildHud(scene, play);
+        var camera = BuildWorld(scene, play);
+        BuildHud(scene, play, camera);
         scene.Create("Controller").AddComponent(play);
     }
 
-    private static void BuildWorld(Scene scene, PlayScript play)
+    /// <summary>The world's objects; returns the camera.</summary>
+    private static Camera BuildWorld(Scene scene, PlayScript play)
     {
         var camera = scene.Create(ContentNames.MainCamera);
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -95,6 +99,7 @@ public static class PlayScene
         play.side2 = edges[4];
         play.obstacles = ObstacleTemplates(player);
         play.color = scene.Create("color");
+        return view;
     }
 
     private static GameObject BuildMarker(Scene scene, PlayScript play)
@@ -156,7 +161,7 @@ public static class PlayScene
         return templates;
     }
 
-    private static void BuildHud(Scene scene, PlayScript play)
+    private static void BuildHud(Scene scene, PlayScript play, Camera camera)
     {
         var canvas = scene.Create("Canvas");
         var direction = Ui.Image(scene, canvas, "DirectionButton", new Vector2(CentreX, Screen.Height / 2f), new Vector2(Screen.Width, Screen.Height), Color.Clear);
@@ -170,9 +175,11 @@ public static class PlayScene
         var levelAnimator = levelText.GameObject.AddComponent(new Animator());
         levelAnimator
             .AddState(new AnimationClip("title", 0f))
-            .AddState(new AnimationClip("fade", 1.2f, sample: t => levelText.Color = Color.White.WithAlpha(1f - t)))
+            .AddState(new AnimationClip("fade", LevelTitleFade, sample: t => levelText.Color = Color.White.WithAlpha(1f - t)))
             .AddTransition("title", "fade", parameter: ContentNames.StartedParameter);
         play.leveltext = levelText.GameObject;
+        canvas.AddComponent(new LevelTitlePlace { run = play, title = levelText, prompt = play.starttext, camera = camera, fadeSeconds = LevelTitleFade });
+        BuildLevelProgress(scene, canvas, play);
         // In the score's place, which a level run leaves empty.
         play.practicetext = Ui.Display(scene, canvas, "PracticeText", "Practice", new Vector2(CentreX, 210), TypeScale.Heading).Ink(scene, static _ => Theme.Gold).GameObject;
 
@@ -191,10 +198,27 @@ public static class PlayScene
 
         BuildPausePanel(scene, canvas, play);
         BuildTutorial(scene, canvas, play);
+        // Made before the end panels, so it is drawn over the scene and the heads-up display and under them.
+        var shade = Ui.Image(scene, canvas, "EndShade", new Vector2(CentreX, Screen.Height / 2f), new Vector2(Screen.Width, Screen.Height), Color.Clear);
+        play.sceneStill = canvas.AddComponent(new SceneStill { run = play, shade = shade });
         hud.completedName = BuildLevelCompleted(scene, canvas, play, levelText);
         BuildGameOver(scene, canvas, play);
         BuildSounds(scene, play);
         play.anim = LoadingOverlay.Build(scene);
+    }
+
+    /// <summary>The level's progress: a thin bar between the corner buttons, the share in percent under it.</summary>
+    private static void BuildLevelProgress(Scene scene, GameObject canvas, PlayScript play)
+    {
+        var bar = scene.Create("LevelProgressBar", parent: canvas).AddComponent(new Slider
+        {
+            Size = new Vector2(620, 14),
+            BackColor = new Color(1, 1, 1, 0.16f),
+        });
+        bar.Transform.Position = new Vector3(CentreX, 96, 0);
+        var percent = Ui.Label(scene, canvas, "LevelProgressPercent", "0%", new Vector2(CentreX, 146), 40, Palettes.PanelNote);
+        percent.Size = new Vector2(300, 52);
+        canvas.AddComponent(new LevelProgress { run = play, bar = bar, percent = percent, startY = TrackBase });
     }
 
     /// <summary>
@@ -233,27 +257,30 @@ public static class PlayScene
     }
 
     /// <summary>
-    /// The level-completed panel: its title, the level's name, and the ways on: the next level (after the
-    /// last one, the level select screen), the same level again, and the level select screen. Returns the
-    /// label of the level's name, which the heads-up display keeps in step with the level title.
+    /// The level-completed panel: its title, the level's name, the attempts it took, and the ways on: the
+    /// next level (after the last one, the level select screen), the same level again, and the level
+    /// select screen. Returns the label of the level's name, which the heads-up display keeps in step
+    /// with the level title.
     /// </summary>
     private static TextLabel BuildLevelCompleted(Scene scene, GameObject canvas, PlayScript play, TextLabel levelTitle)
     {
         var panel = Ui.Panel(scene, canvas, "LevelCompleted", new Vector2(CentreX, 950), new Vector2(880, 860)).GameObject;
         var title = Ui.Display(scene, panel, "LevelCompletedTitle", "Level completed!", new Vector2(CentreX, 610), TypeScale.Heading).Ink(scene, static _ => Theme.Gold);
         var name = Ui.Label(scene, panel, "LevelCompletedName", levelTitle.Text, new Vector2(CentreX, 715), TypeScale.Body).Ink(scene, static t => t.Note);
+        var attempts = Ui.Label(scene, panel, "LevelCompletedAttempts", "", new Vector2(CentreX, 790), TypeScale.Caption).Ink(scene, static t => t.Note);
+        canvas.AddComponent(new LevelAttempts { run = play, line = attempts });
         var animator = panel.AddComponent(new Animator());
         animator
             .AddState(new AnimationClip("waiting", 0f))
             .AddState(new AnimationClip("done", 0.5f, sample: t => title.Transform.LocalScale = new Vector3(0.6f + (0.4f * t), 0.6f + (0.4f * t), 1)))
             .AddTransition("waiting", "done", parameter: ContentNames.LevelDoneParameter);
         var size = new Vector2(600, Grid.ButtonHeight);
-        var next = Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 860), size, "Next level", play.LoadNextLevel, ButtonWeight.Primary, Icon.Play);
-        var retry = Ui.Button(scene, panel, "LevelRetryButton", new Vector2(CentreX, 1030), size, "Play again", () => play.loadSceneFromButton(SceneNames.Play), ButtonWeight.Secondary, Icon.Play);
-        var levels = Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1200), size, "Levels", play.wayBack, ButtonWeight.Secondary, Icon.Levels);
+        var next = Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 900), size, "Next level", play.LoadNextLevel, ButtonWeight.Primary, Icon.Play);
+        var retry = Ui.Button(scene, panel, "LevelRetryButton", new Vector2(CentreX, 1070), size, "Play again", () => play.loadSceneFromButton(SceneNames.Play), ButtonWeight.Secondary, Icon.Play);
+        var levels = Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1240), size, "Levels", play.wayBack, ButtonWeight.Secondary, Icon.Levels);
         // The practice form's buttons stand in the places of the first two, hidden until a practice run shows them.
-        var playLevel = Ui.Button(scene, panel, "PlayLevelButton", new Vector2(CentreX, 860), size, "Play level", play.playLevel, ButtonWeight.Primary, Icon.Play);
-        var again = Ui.Button(scene, panel, "PracticeAgainButton", new Vector2(CentreX, 1030), size, "Practice again", play.practiceAgain, ButtonWeight.Secondary, Icon.Play);
+        var playLevel = Ui.Button(scene, panel, "PlayLevelButton", new Vector2(CentreX, 900), size, "Play level", play.playLevel, ButtonWeight.Primary, Icon.Play);
+        var again = Ui.Button(scene, panel, "PracticeAgainButton", new Vector2(CentreX, 1070), size, "Practice again", play.practiceAgain, ButtonWeight.Secondary, Icon.Play);
         playLevel.GameObject.SetActive(false);
         again.GameObject.SetActive(false);
         foreach (var button in (ReadOnlySpan<Button>)[next, retry, levels, playLevel, again])
@@ -268,13 +295,14 @@ public static class PlayScene
 
     /// <summary>
     /// The game-over screen: the run's score with the best score under it, a "New best!" banner when
-    /// the run beat it, and the buttons. The dead score is drawn over the panel, since it is made after it.
+    /// the run beat it, and the buttons.
     /// </summary>
     private static void BuildGameOver(Scene scene, GameObject canvas, PlayScript play)
     {
         var panel = Ui.Panel(scene, canvas, "GameOverPanel", new Vector2(CentreX, 905), new Vector2(880, 900)).GameObject;
         Ui.Display(scene, panel, "GameOverTitle", "Game over", new Vector2(CentreX, 655), TypeScale.Heading).Ink(scene, static t => t.Note);
-        play.deadscore = Ui.Display(scene, canvas, "DeadScore", "Score: 0", new Vector2(CentreX, 790), 112);
+        // Under the panel, so the score the death routine sets from its first tick shows only with the screen.
+        play.deadscore = Ui.Display(scene, panel, "DeadScore", "Score: 0", new Vector2(CentreX, 790), 112);
         play.deadscore.Enabled = false;
         var best = Ui.Label(scene, panel, "GameOverBest", "", new Vector2(CentreX, 885), TypeScale.Body).Ink(scene, static t => t.Accent);
         var newBest = Ui.Label(scene, panel, "NewBest", "New best!", new Vector2(CentreX, NewBestY), NewBestCelebration.FontSize);

@@ -95,6 +95,7 @@ public sealed partial class PlayScript
             Engine.FindAllWithTag(tag, cleared);
             foreach (var piece in cleared)
             {
+                sceneStill.Keep(piece);
                 Engine.Destroy(piece);
             }
         }

@@ -111,6 +111,9 @@ public sealed partial class PlayScript : Behaviour
     /// <summary>The game-over screen the death routine shows; it settles what the screen says and whether it may show.</summary>
     internal GameOverPanel gameOverPanel = null!;
 
+    /// <summary>Keeps the run's last frame in sight behind the end panels.</summary>
+    internal SceneStill sceneStill = null!;
+
     private readonly DecimalText scoreText = new();
     private readonly DecimalText pauseScoreText = new("Score: ");
     private readonly DecimalText pauseBestText = new("High Score: ");

@@ -69,6 +69,9 @@ public sealed class AchievementWindowTests
 
     private static System.Numerics.Vector2 AchievementRowCorner(int row) => new(700, 320 + (row * (1370f / 12)) + 9);
 
+    /// <summary>The row of the achievement <paramref name="id"/> on its screen.</summary>
+    private static int RowOf(string id) => AchievementTable.All.Select(static a => a.Id).ToList().IndexOf(id);
+
     private static (byte R, byte G, byte B) At(Screenshot shot, System.Numerics.Vector2 logical)
     {
         var at = Zembrik.Desktop.LogicalScreen.Fit(shot.Width, shot.Height).ToWindow(logical);
@@ -105,9 +108,9 @@ public sealed class AchievementWindowTests
         var menu = Capture();
         Click(game.DisplayName, window, menu, AchievementsButton);
         Screenshot? achievements = null;
-        Assert.True(ChildProcess.WaitFor(() => Near(At(achievements = Capture(), AchievementRowCorner(11)), UnlockedRow), game.Process, 10), "the achievements screen does not list Just Starting unlocked\n" + game.Diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => Near(At(achievements = Capture(), AchievementRowCorner(RowOf(GPGSIds.achievement_just_starting))), UnlockedRow), game.Process, 10), "the achievements screen does not list Just Starting unlocked\n" + game.Diagnostics());
         // Fewer than twenty-five seconds: "Eh, Not Bad" stays locked.
-        Assert.True(Near(At(achievements!, AchievementRowCorner(9)), LockedRow), "Eh, Not Bad shows unlocked\n" + game.Diagnostics());
+        Assert.True(Near(At(achievements!, AchievementRowCorner(RowOf(GPGSIds.achievement_eh_not_bad))), LockedRow), "Eh, Not Bad shows unlocked\n" + game.Diagnostics());
 
         XTool.Key(game.DisplayName, "Escape");
         Thread.Sleep(500);

@@ -51,12 +51,12 @@ internal sealed class ChildProcess : IDisposable
         return program;
     }
 
-    /// <summary>Starts a built program with <paramref name="args"/> on <paramref name="display"/>.</summary>
-    public static ChildProcess Start(string program, IEnumerable<string> args, string display) =>
-        StartExecutable("dotnet", [program, .. args], display);
+    /// <summary>Starts a built program with <paramref name="args"/> on <paramref name="display"/>, with <paramref name="environment"/> set beside it.</summary>
+    public static ChildProcess Start(string program, IEnumerable<string> args, string display, IReadOnlyDictionary<string, string>? environment = null) =>
+        StartExecutable("dotnet", [program, .. args], display, environment);
 
     /// <summary>An executable file run on <paramref name="display"/>, such as the native build a package installs.</summary>
-    public static ChildProcess StartExecutable(string executable, IEnumerable<string> args, string display)
+    public static ChildProcess StartExecutable(string executable, IEnumerable<string> args, string display, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(executable, args)
         {
@@ -65,6 +65,10 @@ internal sealed class ChildProcess : IDisposable
             UseShellExecute = false,
         };
         start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
         return new ChildProcess(Process.Start(start) ?? throw new InvalidOperationException($"{executable} did not start."));
     }
 

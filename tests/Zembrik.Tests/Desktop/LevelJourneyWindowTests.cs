@@ -38,8 +38,11 @@ public sealed class LevelJourneyWindowTests
     /// <summary>The level select screen shows: every card's face at its place.</summary>
     private static bool GridShows(Screenshot shot) => Enumerable.Range(1, 15).All(level => LevelGrid.Look(shot, level).Card);
 
-    /// <summary>A level run waits for its first tap: its title ("level N") shows bright until the climb starts.</summary>
-    private static bool LevelRunWaits(Screenshot shot) => Bright(shot, 400, 460) > 150;
+    /// <summary>
+    /// A level run waits for its first tap: its title ("level N") shows bright until the climb starts,
+    /// where the level's pieces leave it room between the notices' place and the start prompt.
+    /// </summary>
+    private static bool LevelRunWaits(Screenshot shot) => Bright(shot, 480, 1250) > 150;
 
     private static int Bright(Screenshot shot, int fromY, int toY)
     {

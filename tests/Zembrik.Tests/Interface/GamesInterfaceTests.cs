@@ -1,5 +1,7 @@
+using System.Globalization;
 using Zembrik.Platform.Services;
 using Zembrik.Platform.UI;
+using Zembrik.Run;
 using Zembrik.Services;
 using Zembrik.Tests.Support;
 
@@ -32,6 +34,65 @@ public sealed class GamesInterfaceTests
         Assert.Equal(progress == 100 ? 12 : 0, readable.Count(static t => t.StartsWith("Unlocked ", StringComparison.Ordinal)));
         Assert.DoesNotContain("Tap to start", readable);
         Assert.Contains("Close", readable);
+    }
+
+    [Fact]
+    public void The_achievements_screen_lists_them_in_a_readers_order_with_the_counts_of_the_statistics_file_on_the_way()
+    {
+        using var folder = new TempFolder();
+        using (var earlier = TestGame.Start(reuse: folder))
+        {
+            PlayScript.blockspassed = 124;
+            PlayScript.deaths = 2;
+            PlayScript.Save();
+        }
+        using var game = TestGame.StartMenu(reuse: folder);
+        game.Games.ReportProgress(GPGSIds.achievement_cant_touch_this, 100);
+        game.Games.ReportProgress(GPGSIds.achievement_just_starting, 100);
+        game.StepUntilNoNotice();
+
+        game.TapOn("AchievementsButton");
+        game.Step();
+
+        string Text(string name, int row) => game.Engine.Find(name + row.ToString(CultureInfo.InvariantCulture))!.Require<TextLabel>().Text;
+        var rows = Enumerable.Range(0, 12).Select(i => (Text("AchievementTitle", i), Text("AchievementStatus", i).StartsWith("Unlocked ", StringComparison.Ordinal) ? "Unlocked" : Text("AchievementStatus", i))).ToList();
+        Assert.Equal(
+            [
+                ("Eh, Not Bad", "Locked"),
+                ("Master", "Locked"),
+                ("Champion God Ultimate Master", "Locked"),
+                ("Can't Touch This", "Unlocked"),
+                ("Can't Be Stopped", "124 / 200 obstacles"),
+                ("Just Starting", "Unlocked"),
+                ("At Least You're Trying", "2 / 3 crashes"),
+                ("High Scorer", "Locked"),
+                ("Level 1", "Locked"),
+                ("Level Addict", "Locked"),
+                ("Sociable", "Locked"),
+                ("Dedicated", "Locked"),
+            ],
+            rows);
+        Assert.Contains("124 / 200 obstacles", ReadableTexts.Of(game.Engine));
+        // The service was told nothing of the way there: progress goes to it as unlocks only.
+        Assert.All(game.Games.Achievements.Where(static a => !a.IsUnlocked), static a => Assert.Equal(0, a.Progress));
+    }
+
+    [Theory]
+    [InlineData(0, 0, null, null)]
+    [InlineData(1, 1, "1 / 200 obstacles", "1 / 3 crashes")]
+    [InlineData(199, 7, "199 / 200 obstacles", "3 / 3 crashes")]
+    [InlineData(5000, 3, "200 / 200 obstacles", "3 / 3 crashes")]
+    public void The_progress_on_the_way_counts_from_the_first_step_and_stops_at_the_threshold(int obstacles, int crashes, string? towardsTwoHundred, string? towardsThreeCrashes)
+    {
+        using var game = TestGame.StartMenu();
+        PlayScript.blockspassed = obstacles;
+        PlayScript.deaths = crashes;
+        static Func<string?>? Reader(string id) => AchievementProgress.For(AchievementTable.All.Single(a => a.Id == id));
+
+        Assert.Equal(towardsTwoHundred, Reader(GPGSIds.achievement_cant_be_stopped)!());
+        Assert.Equal(towardsThreeCrashes, Reader(GPGSIds.achievement_at_least_youre_trying)!());
+        Assert.Null(Reader(GPGSIds.achievement_master));
+        Assert.Null(Reader(GPGSIds.achievement_level_addict));
     }
 
     [Fact]

@@ -132,6 +132,42 @@ public sealed class PlayInterfaceTests
         Assert.Contains("Touch no wall, no block", readable);
     }
 
+    /// <summary>The world's triangles: what is drawn before the first text, since the heads-up display begins with the score.</summary>
+    private static List<Drawn> World(ScreenCanvas canvas) =>
+        [.. canvas.Drawn.TakeWhile(static d => d.Text is null).Where(static d => !d.IsRectangle)];
+
+    [Fact]
+    public void At_game_over_the_walls_and_obstacles_of_the_crash_stay_drawn_dimmed_under_the_panel_while_the_pieces_are_gone_and_the_score_shows_only_with_it()
+    {
+        using var game = Climbing(ticks: 150);
+        var hit = game.Run.player.Require<Hit>();
+        hit.Enabled = true;
+        hit.OnCollisionBegin(game.Engine.Scenes.ActiveScene!.Create("wall", "side"));
+        // A few dying ticks: the marker has stopped, so has the camera, and the marker is no longer drawn.
+        game.Step(3);
+        var atCrash = World(Draw(game));
+        // The dead score belongs to the game-over screen: it shows with the panel, never on the explosion alone.
+        Assert.True(game.Run.deadscore.Enabled);
+        Assert.DoesNotContain(Readable(game), static text => text.StartsWith("Score: ", StringComparison.Ordinal));
+        Assert.True(game.StepUntil(() => game.Run.gameover[0].ActiveSelf));
+        game.Step(20);
+
+        var atGameOver = Draw(game);
+
+        Assert.Equal(0, game.Engine.FindAllWithTag(ContentNames.SideTag, []));
+        Assert.Equal(0, game.Engine.FindAllWithTag(ContentNames.RegularObstacleTag, []));
+        Assert.Null(PlayScript.obstaclesarray);
+        Assert.Null(PlayScript.edges);
+        Assert.Contains(atCrash, d => d.Color == PlayScript.secondColor);
+        var world = World(atGameOver);
+        var missing = atCrash.Where(d => !world.Contains(d)).ToList();
+        Assert.True(missing.Count == 0, $"{missing.Count} of the {atCrash.Count} shapes of the crash are not drawn at game over, the first at {missing.FirstOrDefault().Box}");
+        var shade = atGameOver.Drawn.FindIndex(static d => d.IsRectangle && d.Box == new RectangleF(0, 0, Screen.Width, Screen.Height) && d.Color.A is > 0.4f and < 0.7f);
+        Assert.True(shade > atGameOver.Drawn.IndexOf(world[^1]), "no shade over the scene");
+        Assert.True(shade < atGameOver.Drawn.FindIndex(static d => d.Text == "Game over"), "the shade is not under the panel");
+        Assert.Contains("Score: " + PlayScript.scorecount, Readable(game));
+    }
+
     [Fact]
     public void At_game_over_the_help_and_pause_buttons_are_gone_and_a_press_where_they_were_opens_nothing()
     {

@@ -52,7 +52,9 @@ internal sealed class ScreenCanvas : ICanvas
 
     /// <summary>
     /// Texts a player can see: not faded out, and not hidden under an opaque rectangle drawn after them.
-    /// A text under a rectangle that is neither opaque nor clear shows through a panel: that is reported.
+    /// A text under a rectangle that is neither opaque nor clear shows through a panel: that is reported,
+    /// unless the rectangle is the whole screen, a shade that dims the scene behind a panel on purpose:
+    /// what lies under it is the scene, no longer there to be read.
     /// </summary>
     public List<(string Text, RectangleF Box)> Visible(List<string> showingThrough)
     {
@@ -71,7 +73,7 @@ internal sealed class ScreenCanvas : ICanvas
                 {
                     continue;
                 }
-                if (later.IsRectangle && later.Color.A >= 1f && later.Box.Contains(box))
+                if (later.IsRectangle && (later.Color.A >= 1f || later.Box == new RectangleF(0, 0, LogicalScreen.Width, LogicalScreen.Height)) && later.Box.Contains(box))
                 {
                     covered = true;
                     break;

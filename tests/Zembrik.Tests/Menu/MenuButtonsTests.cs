@@ -131,7 +131,7 @@ public sealed class MenuButtonsTests
         var offer = Assert.Single(sheet.Offers);
         Assert.Equal("Zembrik: An Addictive Arcade Game", offer.Subject);
         Assert.Equal("Zembrik", offer.Title);
-        Assert.Equal("Check out Zembrik: An Addictive Arcade Game today on the Google Play Store!! " + StoreLink.Page, offer.Text);
+        Assert.Equal("Check out Zembrik: An Addictive Arcade Game today!! " + StoreLink.Page, offer.Text);
         Assert.Equal(1, game.Games.ReportsOf(achievementWithGoogle.share));
         Assert.Equal(GPGSIds.achievement_sociable, achievementWithGoogle.share);
     }
