@@ -40,8 +40,8 @@ public sealed class PracticeWindowTests
     private static bool PromptShows(Screenshot shot) =>
         Count(shot, 1290, 1370, p => p.R > 110 && Math.Abs(p.R - p.G) < 12 && Math.Abs(p.G - p.B) < 12) > 60;
 
-    /// <summary>The level title ("level 1") shows bright until the climb starts.</summary>
-    private static bool TitleShows(Screenshot shot) => Count(shot, 400, 460, p => p.R > 200 && p.G > 200 && p.B > 200) > 150;
+    /// <summary>The level title ("level 1") shows bright until the climb starts, wherever the level leaves it room above the prompt.</summary>
+    private static bool TitleShows(Screenshot shot) => Count(shot, 480, 1250, p => p.R > 200 && p.G > 200 && p.B > 200) > 150;
 
     private static bool GameOverShows(Screenshot shot)
     {
