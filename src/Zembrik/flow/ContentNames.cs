@@ -22,6 +22,9 @@ public static class ContentNames
     /// <summary>Tag of the object whose y is a level's finish line.</summary>
     public const string FinishLineTag = "finishline";
 
+    /// <summary>Tag of the objects whose y is a checkpoint of a practice run; each carries its drawn line as its first child.</summary>
+    public const string CheckpointTag = "checkpoint";
+
     /// <summary>Name of the object every level scene carries; the level marker finds its scene by it.</summary>
     public const string FinishLine = "FinishLine";
 

@@ -1,3 +1,4 @@
+using Zembrik.Levels;
 using Zembrik.Platform.Animation;
 using Zembrik.Platform.Audio;
 using Zembrik.Platform.Core;
@@ -36,10 +37,11 @@ public sealed class SceneChange(Behaviour screen, Animator overlay, AudioSource?
     }
 
     /// <summary>
-    /// Plays <paramref name="level"/> on top of "Play"; when the build list lacks it, changes to
-    /// <paramref name="otherwise"/> instead, replacing the loaded scenes.
+    /// Plays <paramref name="level"/> on top of "Play", as a practice run when <paramref name="practice"/>
+    /// is true; when the build list lacks it, changes to <paramref name="otherwise"/> instead, replacing
+    /// the loaded scenes.
     /// </summary>
-    public void ToLevel(string level, string otherwise)
+    public void ToLevel(string level, string otherwise, bool practice = false)
     {
         if (!Begin())
         {
@@ -47,6 +49,7 @@ public sealed class SceneChange(Behaviour screen, Animator overlay, AudioSource?
         }
         if (screen.Engine.Scenes.IsInBuildList(level))
         {
+            PracticeRun.requested = practice;
             Leave(level, level: true);
         }
         else

@@ -9,10 +9,14 @@ namespace Zembrik.Levels;
 /// <code>
 /// name WORDS
 /// finish Y
+/// checkpoint Y
 /// SHAPE X Y WIDTH HEIGHT [ROTATION [TAG]]
 /// </code>
 /// "name" gives the level's name as the level select screen shows it, at most once per file (a level
-/// without one shows its number alone). "finish" gives the height of the finish line, once per file. Every other line is an obstacle: a
+/// without one shows its number alone). "finish" gives the height of the finish line, once per file.
+/// "checkpoint" gives the height of a checkpoint of practice runs, above the marker's start and below
+/// the finish line, each height once; a file without any has one every tenth of the climb from the start
+/// to the line (<see cref="DefaultCheckpoints"/>). Every other line is an obstacle: a
 /// shape of <see cref="LevelShape.All"/>, its centre, its width and height in world units (a round
 /// shape's are equal), its rotation in degrees counter-clockwise (0 when left out) and its tag
 /// ("obstacle" when left out). Numbers use a dot for decimals. Every obstacle lies wholly inside the
@@ -30,6 +34,9 @@ public static class LevelFile
     /// <summary>Half the corridor's width: the inner faces of the walls.</summary>
     public const float CorridorHalfWidth = PlayScene.WallX - (PlayScene.WallWidth / 2f);
 
+    /// <summary>How many parts the default checkpoints cut a level's climb into.</summary>
+    public const int DefaultCheckpointParts = 10;
+
     /// <summary>Reads <paramref name="text"/>, the content of the file named <paramref name="file"/>.</summary>
     /// <exception cref="LevelFileException">The text is not a level; the message says where and why.</exception>
     public static LevelLayout Parse(string file, string text)
@@ -37,6 +44,7 @@ public static class LevelFile
         float? finish = null;
         string? name = null;
         var pieces = new List<LevelPiece>();
+        var checkpoints = new List<(float Y, int Line)>();
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
@@ -79,20 +87,66 @@ public static class LevelFile
                 finish = y;
                 continue;
             }
+            if (fields[0] == "checkpoint")
+            {
+                checkpoints.Add(Checkpoint(file, number, fields, checkpoints));
+                continue;
+            }
             pieces.Add(Piece(file, number, fields));
         }
         if (finish is not { } finishY)
         {
             throw new LevelFileException(file, 0, "there is no \"finish\" line.");
         }
-        return new LevelLayout(finishY, pieces, name);
+        // Checked once the whole file is read: the finish line may come after the checkpoints.
+        foreach (var (y, line) in checkpoints)
+        {
+            if (y >= finishY)
+            {
+                throw new LevelFileException(file, line, $"the checkpoint must lie below the finish line at {Text(finishY)}.");
+            }
+        }
+        var heights = checkpoints.Count > 0 ? [.. checkpoints.Select(static checkpoint => checkpoint.Y).Order()] : DefaultCheckpoints(finishY);
+        return new LevelLayout(finishY, pieces, heights, name);
+    }
+
+    /// <summary>The checkpoints of a level whose file marks none: every tenth of the climb from the marker's start to the finish line at <paramref name="finishY"/>.</summary>
+    public static IReadOnlyList<float> DefaultCheckpoints(float finishY)
+    {
+        var heights = new float[DefaultCheckpointParts - 1];
+        for (var k = 1; k < DefaultCheckpointParts; k++)
+        {
+            heights[k - 1] = PlayScene.TrackBase + ((finishY - PlayScene.TrackBase) * k / DefaultCheckpointParts);
+        }
+        return heights;
+    }
+
+    private static (float Y, int Line) Checkpoint(string file, int number, string[] fields, List<(float Y, int Line)> earlier)
+    {
+        if (fields.Length != 2)
+        {
+            throw new LevelFileException(file, number, "\"checkpoint\" takes one number, the checkpoint's height.");
+        }
+        var y = Number(file, number, fields[1], "checkpoint height");
+        if (y <= PlayScene.TrackBase)
+        {
+            throw new LevelFileException(file, number, $"the checkpoint must lie above the marker's start at y = {Text(PlayScene.TrackBase)}.");
+        }
+        foreach (var (other, line) in earlier)
+        {
+            if (other == y)
+            {
+                throw new LevelFileException(file, number, $"line {line} already puts a checkpoint at {Text(y)}.");
+            }
+        }
+        return (y, number);
     }
 
     private static LevelPiece Piece(string file, int number, string[] fields)
     {
         if (LevelShape.Named(fields[0]) is not { } shape)
         {
-            throw new LevelFileException(file, number, $"unknown shape \"{fields[0]}\"; a line is \"name\", \"finish\" or one of {string.Join(", ", LevelShape.All.Select(static known => known.Name))}.");
+            throw new LevelFileException(file, number, $"unknown shape \"{fields[0]}\"; a line is \"name\", \"finish\", \"checkpoint\" or one of {string.Join(", ", LevelShape.All.Select(static known => known.Name))}.");
         }
         if (fields.Length is < 5 or > 7)
         {

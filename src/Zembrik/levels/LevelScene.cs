@@ -8,12 +8,14 @@ namespace Zembrik.Levels;
 
 /// <summary>
 /// Builds a level scene from its file, levels/levelNN.txt in the game's resources: the finish line,
-/// which carries the level marker, and the obstacles, drawn and hit like the endless track's.
+/// which carries the level marker, the obstacles, drawn and hit like the endless track's, and the
+/// checkpoints of a practice run, whose lines only a practice run shows.
 /// </summary>
 public static class LevelScene
 {
     private const float LineCell = 1f;
     private const float LineRow = 0.35f;
+    private const float CheckpointLineHeight = 0.12f;
 
     /// <summary>The resource name of level <paramref name="number"/>'s file.</summary>
     public static string FileName(int number) => $"level{number:00}.txt";
@@ -48,7 +50,21 @@ public static class LevelScene
                 Pieces.HitArea(obstacle, piece.Shape.Sprite);
             }
         }
+        foreach (var y in layout.Checkpoints)
+        {
+            BuildCheckpoint(scene, y);
+        }
         BuildFinishLine(scene, layout.FinishY);
+    }
+
+    /// <summary>A checkpoint: a thin line across the corridor at its height, hidden until a practice run shows it. It has no hit area.</summary>
+    private static void BuildCheckpoint(Scene scene, float y)
+    {
+        var checkpoint = scene.Create("Checkpoint", ContentNames.CheckpointTag);
+        checkpoint.Transform.Position = new Vector3(0, y, 0);
+        var line = Pieces.Sprite(null, "CheckpointLine", GameObject.Untagged, Vector2.Zero, new Vector2(2 * LevelFile.CorridorHalfWidth, CheckpointLineHeight), Sprites.Square, Palettes.CheckpointAhead, 1);
+        checkpoint.AddChild(line);
+        line.SetActive(false);
     }
 
     /// <summary>

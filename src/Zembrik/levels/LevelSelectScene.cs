@@ -19,12 +19,19 @@ namespace Zembrik.Levels;
 /// A level card, top to bottom: the level number, the level's name, its hardness as one to five pips
 /// and a band at its foot. Its children, in order: the number (the card's first text label, which the
 /// grid relabels), the faint star of the band, the completion mark (child 2: a gold band with a dark
-/// star), the name and the pips, which <see cref="LevelCards"/> fills in for each card's level.
+/// star), the name, the pips, which <see cref="LevelCards"/> fills in for each card's level, and the
+/// "Practice" button under the card, in the gap before the next row, which starts the level as a practice run.
 /// </remarks>
 public static class LevelSelectScene
 {
     /// <summary>Width and height of a level card.</summary>
-    public static readonly Vector2 ButtonSize = new(172, 336);
+    public static readonly Vector2 ButtonSize = new(172, 288);
+
+    /// <summary>Width and height of the "Practice" button under each card.</summary>
+    public static readonly Vector2 PracticeSize = new(ButtonSize.X, 60);
+
+    /// <summary>Where a card's "Practice" button stands from the card's centre, on the y-down screen: under it, in the gap before the next row.</summary>
+    public static readonly Vector2 PracticeOffset = new(0, (ButtonSize.Y / 2f) + PracticeGap + (PracticeSize.Y / 2f));
 
     /// <summary>The first button's centre on the y-down screen; the others follow it by the grid's steps.</summary>
     public static readonly Vector2 FirstButton = new((Screen.Width - (4 * ColumnStep)) / 2f, (Screen.Height / 2f) - RowStep);
@@ -45,6 +52,7 @@ public static class LevelSelectScene
     private const float ColumnStep = Screen.Width / 5.76f;
     private const float RowStep = Screen.Height / 5.12f;
     private const float NameSize = 30f;
+    private const float PracticeGap = 12f;
     private static readonly Vector2 MarkSize = new(44, 44);
 
     /// <summary>Builds the scene's objects and wires them to its controller.</summary>
@@ -98,7 +106,7 @@ public static class LevelSelectScene
         Ui.Image(scene, mark.GameObject, "CompletedStar", bandAt, MarkSize, new Color(0.16f, 0.1f, 0.03f, 1f), Sprites.Star);
         mark.GameObject.SetActive(false);
 
-        var name = Ui.Label(scene, button, "Name", "", at + new Vector2(0, 18), NameSize);
+        var name = Ui.Label(scene, button, "Name", "", at + new Vector2(0, 6), NameSize);
         name.Size = new Vector2(ButtonSize.X - 16f, NameSize * 3.6f);
         name.WordWrap = true;
 
@@ -109,6 +117,10 @@ public static class LevelSelectScene
             var x = at.X + ((i - ((LevelHardness.MostPips - 1) / 2f)) * PipStep);
             Ui.Image(scene, pips, "Pip", new Vector2(x, pipsY), new Vector2(PipSize, PipSize), Color.White, Sprites.Circle);
         }
+        var practiceAt = at - PracticeOffset;
+        var practice = Ui.Button(scene, button, levels.PracticeButton, practiceAt, PracticeSize, "Practice", onPress: null, ButtonWeight.Secondary);
+        // A narrow slot: the caption size, as a row of tabs has it.
+        Ui.CaptionOf(practice).FontSize = TypeScale.Caption;
         return button;
     }
 }

@@ -28,9 +28,12 @@ public sealed class levels : Behaviour, IGoesBack
     /// <summary>Name of the button under a level's card that watches its best attempt.</summary>
     public const string WatchButtonName = "WatchButton";
 
+    /// <summary>Name of the child of a level button that starts its level as a practice run.</summary>
+    public const string PracticeButton = "PracticeButton";
+
     private const int Columns = 5;
-    private const float WatchButtonHeight = 64f;
-    private const float WatchButtonGap = 12f;
+    private const float WatchBadgeSide = 52f;
+    private const float WatchBadgeInset = 8f;
 
     /// <summary>The level records, index i holding level i + 1; null until first needed in a program run.</summary>
     public static List<levelsList>? levelsArray;
@@ -141,10 +144,12 @@ public sealed class levels : Behaviour, IGoesBack
             ShowMark(clone, records[k].completed);
         }
         var kept = ReplayStore.OfDevice();
+        // Wired once every clone is made: a clone keeps the handlers its template had when it was cloned.
         for (var k = 0; k < buttons.Count && k < SceneNames.LevelCount; k++)
         {
             var level = SceneNames.Level(k + 1);
             buttons[k].GetComponent<Button>()?.OnPress(() => LoadScene(level));
+            Child(buttons[k], PracticeButton)?.GetComponent<Button>()?.OnPress(() => practiceLevel(level));
             if (kept.Watchable(ReplayStore.LevelAttempt(k + 1)) is { } best && best.Scene == level)
             {
                 AddWatchButton(buttons[k], k + 1, best);
@@ -152,13 +157,21 @@ public sealed class levels : Behaviour, IGoesBack
         }
     }
 
-    /// <summary>The "Watch" button under a level's card, which plays its best attempt back; leaving the replay comes back here.</summary>
+    /// <summary>
+    /// The round play badge in the right end of a level card's foot band, which plays the level's best
+    /// attempt back; leaving the replay comes back here. The slot under the card is the Practice button's,
+    /// and the band's middle its star's, so the badge takes the band's free end.
+    /// </summary>
     private void AddWatchButton(GameObject card, int level, Replay best)
     {
         var at = card.Transform.Position;
-        var size = new Vector2(LevelSelectScene.ButtonSize.X, WatchButtonHeight);
-        var position = new Vector2(at.X, at.Y - ((LevelSelectScene.ButtonSize.Y + size.Y) / 2f) - WatchButtonGap);
-        Ui.Button(card.Scene!, card, WatchButtonName, position, size, "Watch", () =>
+        var half = LevelSelectScene.ButtonSize / 2f;
+        var position = new Vector2(at.X + half.X - WatchBadgeInset - (WatchBadgeSide / 2f), at.Y - half.Y + (LevelSelectScene.BandHeight / 2f));
+        var scene = card.Scene!;
+        var face = Ui.Image(scene, card, WatchButtonName, position, new Vector2(WatchBadgeSide), Color.White, Sprites.Circle).Paint(scene, static t => t.Accent);
+        Ui.IconImage(scene, face.GameObject, WatchButtonName + "Icon", Icon.Play, position, WatchBadgeSide * 0.55f, static t => t.DarkInk, static t => t.Accent);
+        var button = face.GameObject.AddComponent(new Button { Size = new Vector2(WatchBadgeSide) });
+        button.OnPress(() =>
         {
             PlayScript.playsound(touchSound);
             ReplayWatch.Start(Engine, best, "Replay: level " + level.ToString(CultureInfo.InvariantCulture) + ", your best attempt", SceneNames.LevelSelect);
@@ -186,6 +199,9 @@ public sealed class levels : Behaviour, IGoesBack
         }
         return completed;
     }
+
+    /// <summary>Starts the level <paramref name="scene"/> names as a practice run, as <see cref="LoadScene"/> starts it.</summary>
+    public void practiceLevel(string scene) => Change.ToLevel(scene, otherwise: scene, practice: true);
 
     /// <summary>For the screen's other buttons: changes to the scene the content names.</summary>
     public void loadSceneFromButton(string scene) => LoadScene(scene);
@@ -215,6 +231,20 @@ public sealed class levels : Behaviour, IGoesBack
         {
             button.Transform.GetChild(MarkChild).GameObject.SetActive(completed);
         }
+    }
+
+    /// <summary>The direct child of <paramref name="button"/> named <paramref name="name"/>, or null.</summary>
+    private static GameObject? Child(GameObject button, string name)
+    {
+        for (var i = 0; i < button.Transform.ChildCount; i++)
+        {
+            var child = button.Transform.GetChild(i).GameObject;
+            if (child.Name == name)
+            {
+                return child;
+            }
+        }
+        return null;
     }
 
     /// <summary>The first text label on the object or, depth first, its children.</summary>

@@ -14,7 +14,7 @@ namespace Zembrik.Replays;
 /// ends (or the game does). It listens at the engine's tick boundaries, so it sees a run the same way
 /// whether its taps come from a pointer, a key or a script: an input is recorded as the tick it acted
 /// before, which is the tick the tick-press route presses it before on playback. A run that is being
-/// watched is not recorded.
+/// watched is not recorded, nor a practice run, which counts as no attempt.
 /// </summary>
 public sealed class RunRecorder
 {
@@ -144,7 +144,7 @@ public sealed class RunRecorder
 
         public Replay? Finish()
         {
-            if (!setUp || spoilt || lastTick <= first)
+            if (!setUp || spoilt || run.practice || lastTick <= first)
             {
                 return null;
             }

@@ -12,7 +12,8 @@ namespace Zembrik.Run;
 /// took. It follows two of the controller's states in level mode: the run's start (the first tap) is
 /// one attempt more at the level, kept under <see cref="PrefKeys.LevelAttempts"/>; the level's first
 /// completion in this scene reads the count into the panel and starts the count again, so the next
-/// completion counts its own attempts.
+/// completion counts its own attempts. A practice run is no attempt: it neither counts nor starts the
+/// count again.
 /// </summary>
 internal sealed class LevelAttempts : Behaviour
 {
@@ -29,7 +30,7 @@ internal sealed class LevelAttempts : Behaviour
 
     protected override void Frame()
     {
-        if (run.IsEndless || !run.colorChosen)
+        if (run.IsEndless || !run.colorChosen || run.practice)
         {
             return;
         }

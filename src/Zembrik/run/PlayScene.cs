@@ -94,7 +94,7 @@ public static class PlayScene
         play.bgs = [Tile(scene, "Tile", TrackBase, view, play), Tile(scene, "Tile", TrackBase + Pitch, view, play)];
 
         var player = BuildMarker(scene, play);
-        camera.AddComponent(new CameraFollow { player = player, offsety = 10f });
+        play.cameraFollow = camera.AddComponent(new CameraFollow { player = player, offsety = 10f });
 
         var edges = new List<GameObject>();
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -190,6 +190,8 @@ public static class PlayScene
         play.leveltext = levelText.GameObject;
         canvas.AddComponent(new LevelTitlePlace { run = play, title = levelText, prompt = play.starttext, camera = camera, fadeSeconds = LevelTitleFade });
         BuildLevelProgress(scene, canvas, play);
+        // In the score's place, which a level run leaves empty.
+        play.practicetext = Ui.Display(scene, canvas, "PracticeText", "Practice", new Vector2(CentreX, 210), TypeScale.Heading).Ink(scene, static _ => Theme.Gold).GameObject;
 
         var pauseButton = Ui.Image(scene, canvas, ContentNames.PauseButton, new Vector2(Screen.Width - 100, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
         Ui.Image(scene, pauseButton.GameObject, "PauseBarLeft", new Vector2(Screen.Width - 120, 110), new Vector2(16, 56), Color.White);
@@ -289,11 +291,17 @@ public static class PlayScene
         var next = Ui.Button(scene, panel, "NextLevelButton", new Vector2(CentreX, 900), size, "Next level", play.LoadNextLevel, ButtonWeight.Primary, Icon.Play);
         var retry = Ui.Button(scene, panel, "LevelRetryButton", new Vector2(CentreX, 1070), size, "Play again", () => play.loadSceneFromButton(SceneNames.Play), ButtonWeight.Secondary, Icon.Play);
         var levels = Ui.Button(scene, panel, "LevelsButton", new Vector2(CentreX, 1240), size, "Levels", play.wayBack, ButtonWeight.Secondary, Icon.Levels);
-        foreach (var button in (ReadOnlySpan<Button>)[next, retry, levels])
+        // The practice form's buttons stand in the places of the first two, hidden until a practice run shows them.
+        var playLevel = Ui.Button(scene, panel, "PlayLevelButton", new Vector2(CentreX, 900), size, "Play level", play.playLevel, ButtonWeight.Primary, Icon.Play);
+        var again = Ui.Button(scene, panel, "PracticeAgainButton", new Vector2(CentreX, 1070), size, "Practice again", play.practiceAgain, ButtonWeight.Secondary, Icon.Play);
+        playLevel.GameObject.SetActive(false);
+        again.GameObject.SetActive(false);
+        foreach (var button in (ReadOnlySpan<Button>)[next, retry, levels, playLevel, again])
         {
             Bind(play, button, null);
         }
-        Guard(panel, next, retry, levels);
+        Guard(panel, next, retry, levels, playLevel, again);
+        play.practiceForm = new PracticeForm { title = title, levelButtons = [next.GameObject, retry.GameObject], practiceButtons = [playLevel.GameObject, again.GameObject] };
         play.LevelCompleted = panel;
         return name;
     }

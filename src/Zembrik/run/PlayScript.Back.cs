@@ -15,10 +15,16 @@ public sealed partial class PlayScript : IGoesBack
     /// <summary>Where the way back leads: the main menu after an endless run, the level select screen after a level.</summary>
     public string WayBack => IsEndless ? SceneNames.Menu : SceneNames.LevelSelect;
 
-    /// <summary>The way-back buttons' press: the statistics are saved, so the passed obstacles of a run left half-way are kept, then the scene changes.</summary>
+    /// <summary>
+    /// The way-back buttons' press: the statistics are saved, so the passed obstacles of a run left
+    /// half-way are kept, then the scene changes. A practice run has counted nothing and writes nothing.
+    /// </summary>
     public void wayBack()
     {
-        Save();
+        if (!practice)
+        {
+            Save();
+        }
         LoadScene(WayBack, "");
     }
 

@@ -37,6 +37,10 @@ public sealed partial class PlayScript
             colorChosen = true;
             leveltext.SetActive(true);
             leveltext.Require<TextLabel>().Text = "level " + storeLevelNumber.lvlNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (practice)
+            {
+                SetUpPractice();
+            }
         }
         else
         {
@@ -56,17 +60,26 @@ public sealed partial class PlayScript
         }
     }
 
-    /// <summary>Shows the level-completed panel and marks the level completed.</summary>
+    /// <summary>Shows the level-completed panel and marks the level completed; a practice run marks nothing.</summary>
     public void lvlCompleted()
     {
         LevelCompleted.SetActive(true);
         LevelCompleted.GetComponent<Animator>()?.SetBool(ContentNames.LevelDoneParameter, true);
         levelCompleted = true;
-        levels.setLvlCompleted(storeLevelNumber.lvlNum);
+        if (!practice)
+        {
+            levels.setLvlCompleted(storeLevelNumber.lvlNum);
+        }
     }
 
     /// <summary>A button's scene change.</summary>
     public void loadSceneFromButton(string scene) => LoadScene(scene, "");
+
+    /// <summary>After a practice: plays the same level for real.</summary>
+    public void playLevel() => LoadScene(SceneNames.Play, "");
+
+    /// <summary>After a practice: practises the same level again.</summary>
+    public void practiceAgain() => Change.ToLevel(SceneNames.Level(storeLevelNumber.lvlNum), otherwise: SceneNames.LevelSelect, practice: true);
 
     /// <summary>Goes on to the next level.</summary>
     public void LoadNextLevel() => LoadScene(SceneNames.LevelPrefix, "true");

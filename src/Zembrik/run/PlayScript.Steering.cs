@@ -31,7 +31,12 @@ public sealed partial class PlayScript
         {
             started = true;
             starttext.Enabled = false;
-            if (Engine.Random.Range(0, 2) == 1)
+            if (resuming)
+            {
+                // Back at a checkpoint of a practice run: the climb goes on with the heading kept there.
+                resuming = false;
+            }
+            else if (Engine.Random.Range(0, 2) == 1)
             {
                 playerrb.Rotation = 45f;
                 dir = -1;

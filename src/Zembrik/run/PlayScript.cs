@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zembrik.Devices;
+using Zembrik.Levels;
 using Zembrik.Menu;
 using Zembrik.Persist;
 using Zembrik.Platform.Animation;
@@ -145,6 +146,8 @@ public sealed partial class PlayScript : Behaviour
     protected override void Start()
     {
         LevelCompleted.SetActive(false);
+        practice = PracticeRun.Take();
+        practicetext.SetActive(false);
         edges = [];
         obstaclesarray = [];
         colorChosen = false;
@@ -198,12 +201,20 @@ public sealed partial class PlayScript : Behaviour
         {
             displayTutorial();
         }
-        if (isdead)
+        if (isdead && IsPractice)
+        {
+            crashInPractice();
+        }
+        else if (isdead)
         {
             death();
         }
         ShowPauseState();
-        ReportThresholds();
+        // A practice run reports nothing, from its first tick on, before its level has joined too.
+        if (!practice)
+        {
+            ReportThresholds();
+        }
     }
 
     /// <summary>One advancing tick: music, score, the move, the track and the finish line.</summary>
@@ -244,6 +255,10 @@ public sealed partial class PlayScript : Behaviour
             if (edges is { Count: <= SpawnGates.LevelEdges })
             {
                 SegmentSpawner.SpawnLevelSegment(this);
+            }
+            if (practice)
+            {
+                PassCheckpoints();
             }
             TestFinishLine();
         }

@@ -41,6 +41,12 @@ public static class Palettes
     /// <summary>The dark cells of a level's chequered finish line, between the white ones.</summary>
     public static readonly Color FinishDark = new(0.1f, 0.1f, 0.12f, 1f);
 
+    /// <summary>A practice run's checkpoint line not yet reached: faint, so it never reads as an obstacle.</summary>
+    public static readonly Color CheckpointAhead = new(1f, 1f, 1f, 0.22f);
+
+    /// <summary>A practice run's checkpoint line once reached: the gold of the "Practice" heading.</summary>
+    public static readonly Color CheckpointReached = Theme.Gold.WithAlpha(0.85f);
+
     /// <summary>Grey-blue of panels and the loading overlay; opaque, so nothing behind a panel shows through it.</summary>
     public static readonly Color Panel = new(0.09f, 0.09f, 0.13f, 1f);
 

@@ -73,8 +73,9 @@ internal static class Ui
     /// its caption in the body size and, with an <paramref name="icon"/>, the icon at its left with the
     /// caption centred in the room beside it. The caption's object is named after the button with
     /// "Caption" added; the face is the button's own image, which the renderer shades for hover and press.
+    /// With no <paramref name="onPress"/>, its press is wired later (a template's is, once its clones are made).
     /// </summary>
-    public static Button Button(Scene scene, GameObject? parent, string name, Vector2 position, Vector2 size, string caption, Action onPress, ButtonWeight weight = ButtonWeight.Primary, Icon icon = Icon.None)
+    public static Button Button(Scene scene, GameObject? parent, string name, Vector2 position, Vector2 size, string caption, Action? onPress, ButtonWeight weight = ButtonWeight.Primary, Icon icon = Icon.None)
     {
         Func<Theme, Color> fill = weight == ButtonWeight.Primary ? static t => t.Accent : static t => t.SecondaryFace;
         Func<Theme, Color> ink = weight == ButtonWeight.Primary ? static t => t.DarkInk : static t => t.LightInk;
@@ -97,7 +98,10 @@ internal static class Ui
             var label = Label(scene, face.GameObject, name + "Caption", caption, captionAt, TypeScale.Body).Ink(scene, ink);
             label.Size = room;
         }
-        button.OnPress(onPress);
+        if (onPress is not null)
+        {
+            button.OnPress(onPress);
+        }
         return button;
     }
 

@@ -9,8 +9,10 @@ namespace Zembrik.Track;
 /// view, where it can never be seen again: the camera only climbs, and the margin covers drawing between
 /// ticks. Tiles and backdrops are in no list of live pieces and nothing counts them, so the track keeps
 /// its rules; only a long run stops growing. Spared are the backdrop template (<c>edgebg</c>) and the two
-/// newest tiles, which the spawn step clones and measures from. A piece that nothing holds any more
-/// (a backdrop, or a tile the tile list has let go of) is recycled for the next segment.
+/// newest tiles, which the spawn step clones and measures from, and everything in a practice run, whose
+/// camera goes back down to a checkpoint: a level lays fifteen segments at most, so nothing grows for ever.
+/// A piece that nothing holds any more (a backdrop, or a tile the tile list has let go of) is recycled
+/// for the next segment.
 /// </summary>
 public sealed class ScrolledAway : Behaviour
 {
@@ -50,6 +52,6 @@ public sealed class ScrolledAway : Behaviour
     private bool IsSpared()
     {
         var tiles = run.bgs;
-        return GameObject == run.edgebg || (tiles.Count >= 2 && (GameObject == tiles[^1] || GameObject == tiles[^2]));
+        return run.IsPractice || GameObject == run.edgebg || (tiles.Count >= 2 && (GameObject == tiles[^1] || GameObject == tiles[^2]));
     }
 }

@@ -42,6 +42,13 @@ public sealed class LevelFileTests
     [InlineData("finish 50\nblock 5 10 4.2 1", 2, "outside the corridor")]
     [InlineData("finish 50\nblock 0 20 10 10 45", 2, "outside the corridor")]
     [InlineData("finish 50\nblock 0 -6.5 2 4", 2, "too close to the marker's start")]
+    [InlineData("finish 50\ncheckpoint", 2, "\"checkpoint\" takes one number")]
+    [InlineData("finish 50\ncheckpoint 10 20", 2, "\"checkpoint\" takes one number")]
+    [InlineData("finish 50\ncheckpoint ten", 2, "\"ten\" is not a number (checkpoint height)")]
+    [InlineData("finish 50\ncheckpoint -12", 2, "above the marker's start")]
+    [InlineData("checkpoint 20\n# the line comes last\nfinish 50\ncheckpoint 50", 4, "below the finish line at 50")]
+    [InlineData("checkpoint 60\nfinish 50", 1, "below the finish line at 50")]
+    [InlineData("finish 50\ncheckpoint 20\ncheckpoint 30\ncheckpoint 20.0", 4, "line 2 already puts a checkpoint at 20")]
     public void A_bad_level_file_is_refused_with_its_name_and_line(string text, int line, string problem)
     {
         var refused = Assert.Throws<LevelFileException>(() => LevelFile.Parse("level99.txt", text));
@@ -49,6 +56,37 @@ public sealed class LevelFileTests
         Assert.Equal(line, refused.Line);
         Assert.StartsWith(line > 0 ? $"level99.txt, line {line}: " : "level99.txt: ", refused.Message, StringComparison.Ordinal);
         Assert.Contains(problem, refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Checkpoint_lines_mark_a_practice_runs_checkpoints_from_the_lowest_up_wherever_they_stand()
+    {
+        const string text = """
+            checkpoint 31.5   # before the line is named
+            finish 80
+            block  -2     10   4   1
+            checkpoint -11.5
+            checkpoint 12
+            """;
+
+        var layout = LevelFile.Parse("test.txt", text);
+
+        Assert.Equal([-11.5f, 12f, 31.5f], layout.Checkpoints);
+        Assert.Single(layout.Pieces);
+    }
+
+    [Theory]
+    [InlineData(88f, new[] { -2f, 8f, 18f, 28f, 38f, 48f, 58f, 68f, 78f })]
+    [InlineData(-8f, new[] { -11.6f, -11.2f, -10.8f, -10.4f, -10f, -9.6f, -9.2f, -8.8f, -8.4f })]
+    public void A_file_without_checkpoints_has_one_every_tenth_of_the_climb_from_the_start_to_the_line(float finish, float[] expected)
+    {
+        var layout = LevelFile.Parse("test.txt", FormattableString.Invariant($"finish {finish}"));
+
+        Assert.Equal(expected.Length, layout.Checkpoints.Count);
+        foreach (var (want, got) in expected.Zip(layout.Checkpoints))
+        {
+            Assert.Equal(want, got, 4);
+        }
     }
 
     [Fact]

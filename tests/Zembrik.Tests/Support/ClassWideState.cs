@@ -26,6 +26,7 @@ internal static class ClassWideState
         customize.ResetClassWideState();
         levels.ResetClassWideState();
         storeLevelNumber.ResetClassWideState();
+        PracticeRun.ResetClassWideState();
         loading.ResetClassWideState();
         achievementWithGoogle.ResetClassWideState();
         Device.ResetClassWideState();
