@@ -32,8 +32,8 @@ public sealed class levels : Behaviour, IGoesBack
     public const string PracticeButton = "PracticeButton";
 
     private const int Columns = 5;
-    private const float WatchBadgeSide = 52f;
-    private const float WatchBadgeInset = 8f;
+    private const float WatchBadgeSide = 46f;
+    private const float WatchBadgeInset = 6f;
 
     /// <summary>The level records, index i holding level i + 1; null until first needed in a program run.</summary>
     public static List<levelsList>? levelsArray;
