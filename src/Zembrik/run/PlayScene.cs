@@ -235,9 +235,9 @@ public static class PlayScene
     }
 
     /// <summary>
-    /// The pause panel: the title, the run's score and best score in endless mode, what a tap does and
-    /// what goes on without turning, and the way back, which its guard keeps from the taps of a run
-    /// that was paused under the player's fingers.
+    /// The pause panel: the title, the run's score and best score in endless mode (in a level, the
+    /// level's name), what a tap does and what goes on without turning, and the way back, which its guard
+    /// keeps from the taps of a run that was paused under the player's fingers.
     /// </summary>
     private static void BuildPausePanel(Scene scene, GameObject canvas, PlayScript play)
     {
