@@ -28,6 +28,9 @@ public sealed class GamesScreens
     private const float SubheadingY = 262f;
     private const float ListTop = 320f;
     private const float ListBottom = 1690f;
+    // A score list's heading is centred on its top, so it stands lower than the achievements' first row, clear of the player's line.
+    private const float AllTimeTop = ListTop + 30f;
+    private const float ThisWeekTop = 1030f;
     private const float CloseY = 1790f;
     private const float RowRadius = 22f;
 
@@ -81,8 +84,8 @@ public sealed class GamesScreens
         leaderboardTitle = Label(overlay, root, "LeaderboardHeading", "", HeadingY, 84f, Heading, TextAlignment.Centre);
         leaderboardTitle.Face = FontFace.Display;
         leaderboardPlayer = Label(overlay, root, "LeaderboardPlayer", "", SubheadingY, 38f, Note, TextAlignment.Centre);
-        allTime = new ScoreList(overlay, root, "AllTime", "All time", ListTop);
-        thisWeek = new ScoreList(overlay, root, "ThisWeek", "This week", 1010f);
+        allTime = new ScoreList(overlay, root, "AllTime", "All time", AllTimeTop);
+        thisWeek = new ScoreList(overlay, root, "ThisWeek", "This week", ThisWeekTop);
         CloseButton(overlay, root, "LeaderboardClose", leaderboardPanel);
     }
 

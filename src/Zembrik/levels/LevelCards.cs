@@ -13,6 +13,9 @@ namespace Zembrik.Levels;
 /// </summary>
 internal sealed class LevelCards : Behaviour
 {
+    /// <summary>Child index of a card's faint star, where the completion mark goes.</summary>
+    public const int MarkSlotChild = 1;
+
     /// <summary>Child index of a card's name label.</summary>
     public const int NameChild = 3;
 
@@ -86,6 +89,11 @@ internal sealed class LevelCards : Behaviour
         {
             name.Text = LevelScene.Layout(level).Name ?? "";
             name.Color = note;
+        }
+        // The faint white star is lost on the light face of the card to play next; it takes the dark ink there.
+        if (state == State.Next && transform.GetChild(MarkSlotChild).GameObject.GetComponent<Image>() is { } slot)
+        {
+            slot.Color = theme.DarkInk.WithAlpha(0.25f);
         }
         var pips = transform.GetChild(PipsChild);
         var lit = LevelHardness.Pips(level);

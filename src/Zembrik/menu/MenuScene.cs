@@ -195,7 +195,7 @@ public static class MenuScene
         menu.plays = Line("StatsAttempts", "Attempts: 0", PageCentre.Y - 105);
         menu.avgscore = Line("StatsAverage", "Average Score: 0", PageCentre.Y - 20);
         menu.prevscore = Line("StatsPrevious", "Previous Score: 0", PageCentre.Y + 65);
-        Ui.Label(scene, page, "StatsWatch", "Watch", new Vector2(CentreX, PageCentre.Y + 165), TypeScale.Caption).Ink(scene, static t => t.Note);
+        menu.watchHeading = Ui.Label(scene, page, "StatsWatch", "Watch", new Vector2(CentreX, PageCentre.Y + 165), TypeScale.Caption).Ink(scene, static t => t.Note);
         var watchSize = new Vector2(420, Grid.SecondaryHeight);
         menu.watchBest = Ui.Button(scene, page, "WatchBestButton", new Vector2(CentreX - 225, PageCentre.Y + 265), watchSize, "Best run", () => menu.watch(ReplayStore.BestRun), ButtonWeight.Secondary, Icon.Play);
         menu.watchLast = Ui.Button(scene, page, "WatchLastButton", new Vector2(CentreX + 225, PageCentre.Y + 265), watchSize, "Last run", () => menu.watch(ReplayStore.LastRun), ButtonWeight.Secondary, Icon.Play);

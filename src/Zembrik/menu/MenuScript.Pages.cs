@@ -33,6 +33,7 @@ public sealed partial class MenuScript
     public TextLabel prevscore = null!;
     public Button watchBest = null!;
     public Button watchLast = null!;
+    public TextLabel watchHeading = null!;
 
     /// <summary>Opens or closes the settings page.</summary>
     public void settings() => StartSequence(settingscouroutine());
@@ -98,8 +99,11 @@ public sealed partial class MenuScript
         avgscore.Text = "Average Score: " + Decimal(average);
         prevscore.Text = "Previous Score: " + Decimal(Device.Preferences.GetInt(PrefKeys.Prevscore));
         var kept = ReplayStore.OfDevice();
-        watchBest.GameObject.SetActive(kept.Watchable(ReplayStore.BestRun) is not null);
-        watchLast.GameObject.SetActive(kept.Watchable(ReplayStore.LastRun) is not null);
+        var best = kept.Watchable(ReplayStore.BestRun) is not null;
+        var last = kept.Watchable(ReplayStore.LastRun) is not null;
+        watchBest.GameObject.SetActive(best);
+        watchLast.GameObject.SetActive(last);
+        watchHeading.GameObject.SetActive(best || last);
         if (setopen)
         {
             StartSequence(closesettings());

@@ -3,6 +3,7 @@ using System.Numerics;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Scenes;
 using Zembrik.Platform.UI;
+using Zembrik.Run;
 using Zembrik.Shared;
 
 namespace Zembrik.Replays;
@@ -10,7 +11,8 @@ namespace Zembrik.Replays;
 /// <summary>
 /// The playback screen, built once in the overlay over the watched run: a full-screen button that takes
 /// every tap meant for the run, what is watched along the top, and along the bottom the way back and the
-/// speeds x1, x2 and x4, the chosen one lit; at the end a panel says "Replay over" with "Watch again" and
+/// speeds x1, x2 and x4, the chosen one lit; at the end the bar gives way to a panel, over the run's last
+/// frame shaded as behind the run's own end panels, that says "Replay over" with "Watch again" and
 /// "Back". It is a <see cref="ModalPanel"/>, so the back key closes it and nothing under it can be pressed.
 /// </summary>
 internal sealed class ReplayScreen
@@ -29,6 +31,7 @@ internal sealed class ReplayScreen
 
     private readonly Image[] speedFaces;
     private readonly TextLabel[] speedCaptions;
+    private readonly GameObject bar;
     private readonly GameObject over;
     private readonly TextLabel title;
     private readonly TextLabel outcome;
@@ -46,21 +49,23 @@ internal sealed class ReplayScreen
 
         Ui.Image(overlay, root, "ReplayTopShade", new Vector2(CentreX, TitleY), new Vector2(Screen.Width, 76), Color.White).Paint(overlay, static t => t.Panel.WithAlpha(0.6f));
         title = Ui.Label(overlay, root, "ReplayTitle", "", new Vector2(CentreX, TitleY), TypeScale.Caption).Ink(overlay, static t => t.Note);
-        Ui.Image(overlay, root, "ReplayBarShade", new Vector2(CentreX, BarY), new Vector2(Screen.Width, 140), Color.White).Paint(overlay, static t => t.Panel.WithAlpha(0.7f));
-        Ui.Button(overlay, root, "ReplayBack", new Vector2(220, BarY), new Vector2(290, 96), "Back", Panel.Close, ButtonWeight.Secondary, Icon.Exit);
+        bar = overlay.Create("ReplayBar", parent: root);
+        Ui.Image(overlay, bar, "ReplayBarShade", new Vector2(CentreX, BarY), new Vector2(Screen.Width, 140), Color.White).Paint(overlay, static t => t.Panel.WithAlpha(0.7f));
+        Ui.Button(overlay, bar, "ReplayBack", new Vector2(220, BarY), new Vector2(290, 96), "Back", Panel.Close, ButtonWeight.Secondary, Icon.Exit);
         speedFaces = new Image[Speeds.Length];
         speedCaptions = new TextLabel[Speeds.Length];
         for (var i = 0; i < Speeds.Length; i++)
         {
             var speed = Speeds[i];
             var text = "x" + speed.ToString(CultureInfo.InvariantCulture);
-            var button = Ui.Button(overlay, root, "ReplaySpeed" + speed.ToString(CultureInfo.InvariantCulture), new Vector2(580 + (i * 186), BarY), SpeedSize, text, () => ReplayWatch.Current?.ChooseSpeed(speed), ButtonWeight.Secondary);
+            var button = Ui.Button(overlay, bar, "ReplaySpeed" + speed.ToString(CultureInfo.InvariantCulture), new Vector2(580 + (i * 186), BarY), SpeedSize, text, () => ReplayWatch.Current?.ChooseSpeed(speed), ButtonWeight.Secondary);
             speedFaces[i] = button.GameObject.Require<Image>();
             speedCaptions[i] = Ui.CaptionOf(button);
         }
 
         over = overlay.Create("ReplayOver", parent: root);
         var panelAt = new Vector2(CentreX, 960);
+        Ui.Image(overlay, over, "ReplayOverShade", new Vector2(CentreX, Screen.Height / 2f), new Vector2(Screen.Width, Screen.Height), Color.Clear.WithAlpha(SceneStill.ShadeAlpha));
         Ui.Panel(overlay, over, "ReplayOverPanel", panelAt, new Vector2(840, 620));
         Ui.Display(overlay, over, "ReplayOverTitle", "Replay over", panelAt - new Vector2(0, 200), TypeScale.Heading);
         outcome = Ui.Label(overlay, over, "ReplayOverOutcome", "", panelAt - new Vector2(0, 90), TypeScale.Body).Ink(overlay, static t => t.Note);
@@ -84,6 +89,7 @@ internal sealed class ReplayScreen
     {
         title.Text = watched;
         over.SetActive(false);
+        bar.SetActive(true);
         Light(speed);
         Panel.GameObject.SetActive(true);
     }
@@ -108,6 +114,7 @@ internal sealed class ReplayScreen
     public void ShowOver(string ending)
     {
         outcome.Text = ending;
+        bar.SetActive(false);
         over.SetActive(true);
     }
 

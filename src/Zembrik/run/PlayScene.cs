@@ -193,13 +193,15 @@ public static class PlayScene
         // In the score's place, which a level run leaves empty.
         play.practicetext = Ui.Display(scene, canvas, "PracticeText", "Practice", new Vector2(CentreX, 210), TypeScale.Heading).Ink(scene, static _ => Theme.Gold).GameObject;
 
-        var pauseButton = Ui.Image(scene, canvas, ContentNames.PauseButton, new Vector2(Screen.Width - 100, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
-        Ui.Image(scene, pauseButton.GameObject, "PauseBarLeft", new Vector2(Screen.Width - 120, 110), new Vector2(16, 56), Color.White);
-        Ui.Image(scene, pauseButton.GameObject, "PauseBarRight", new Vector2(Screen.Width - 80, 110), new Vector2(16, 56), Color.White);
+        // The corner buttons stand in from the sides by enough to keep their circles clear of the walls.
+        const float CornerInset = 115f;
+        var pauseButton = Ui.Image(scene, canvas, ContentNames.PauseButton, new Vector2(Screen.Width - CornerInset, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
+        Ui.Image(scene, pauseButton.GameObject, "PauseBarLeft", new Vector2(Screen.Width - CornerInset - 20, 110), new Vector2(16, 56), Color.White);
+        Ui.Image(scene, pauseButton.GameObject, "PauseBarRight", new Vector2(Screen.Width - CornerInset + 20, 110), new Vector2(16, 56), Color.White);
         Bind(play, pauseButton.GameObject.AddComponent(new Button { Size = pauseButton.Size }), play.pause);
 
-        var helpButton = Ui.Image(scene, canvas, ContentNames.HelpButton, new Vector2(100, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
-        Ui.Label(scene, helpButton.GameObject, "HelpMark", "?", new Vector2(100, 110), 80);
+        var helpButton = Ui.Image(scene, canvas, ContentNames.HelpButton, new Vector2(CornerInset, 110), new Vector2(130, 130), new Color(1, 1, 1, 0.18f), Sprites.Circle);
+        Ui.Label(scene, helpButton.GameObject, "HelpMark", "?", new Vector2(CornerInset, 110), 80);
         var help = helpButton.GameObject.AddComponent(new Button { Size = helpButton.Size });
         // The press holds the run at once; the release opens the tutorial over it.
         help.OnPress(play.setTrue);
@@ -233,9 +235,9 @@ public static class PlayScene
     }
 
     /// <summary>
-    /// The pause panel: the title, the run's score and best score in endless mode, what a tap does and
-    /// what goes on without turning, and the way back, which its guard keeps from the taps of a run
-    /// that was paused under the player's fingers.
+    /// The pause panel: the title, the run's score and best score in endless mode (in a level, the
+    /// level's name), what a tap does and what goes on without turning, and the way back, which its guard
+    /// keeps from the taps of a run that was paused under the player's fingers.
     /// </summary>
     private static void BuildPausePanel(Scene scene, GameObject canvas, PlayScript play)
     {

@@ -300,7 +300,9 @@ public sealed partial class PlayScript : Behaviour
             }
             else
             {
-                pauseFeatures[1].SetActive(false);
+                // A level keeps no score: its name takes the score's line, as on its game-over panel, so the panel has no empty band.
+                pauseFeatures[1].SetActive(true);
+                pauseFeatures[1].Require<TextLabel>().Text = leveltext.Require<TextLabel>().Text;
                 pauseFeatures[2].SetActive(false);
             }
             score.Enabled = false;

@@ -55,7 +55,7 @@ public sealed class AchievementWindowTests
     private static readonly System.Numerics.Vector2 GameOverMenuFace = new(340, 1200);
     private static readonly System.Numerics.Vector2 AchievementsButton = new(783, 1120);
     private static readonly System.Numerics.Vector2 LeaderboardButton = new(297, 1288);
-    private static readonly System.Numerics.Vector2 FirstAllTimeRow = new(1005, 400);
+    private static readonly System.Numerics.Vector2 FirstAllTimeRow = new(1005, 430);
     private static readonly (byte R, byte G, byte B) UnlockedRow = (38, 48, 69);
     private static readonly (byte R, byte G, byte B) LockedRow = (26, 26, 33);
     private static readonly (byte R, byte G, byte B) BestRow = (76, 64, 26);
