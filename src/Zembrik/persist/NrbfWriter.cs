@@ -14,8 +14,12 @@ internal sealed class NrbfWriter
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    // A writer kept for the next write into a caller's buffer, so a save repeated every tick makes nothing.
+    [ThreadStatic]
+    private static NrbfWriter? kept;
+
     // Null in the measuring pass: only the position moves.
-    private readonly byte[]? _buffer;
+    private byte[]? _buffer;
     private int _position;
 
     private NrbfWriter(byte[]? buffer) => _buffer = buffer;
@@ -28,6 +32,38 @@ internal sealed class NrbfWriter
         var writer = new NrbfWriter(GC.AllocateUninitializedArray<byte>(measure._position));
         records(writer, graph);
         return writer._buffer!;
+    }
+
+    /// <summary>
+    /// Writes the stream that <paramref name="records"/> writes for <paramref name="graph"/> into the start of
+    /// <paramref name="buffer"/>, replaced by a larger one only when the stream does not fit, and gives its
+    /// length; <paramref name="records"/> runs twice and must write the same both times.
+    /// </summary>
+    public static int WriteInto<T>(T graph, Action<NrbfWriter, T> records, ref byte[] buffer)
+    {
+        // Taken while in use: a write made inside another gets a writer of its own.
+        var writer = kept ?? new NrbfWriter(null);
+        kept = null;
+        try
+        {
+            writer._buffer = null;
+            writer._position = 0;
+            records(writer, graph);
+            var length = writer._position;
+            if (buffer.Length < length)
+            {
+                buffer = new byte[length];
+            }
+            writer._buffer = buffer;
+            writer._position = 0;
+            records(writer, graph);
+            return length;
+        }
+        finally
+        {
+            writer._buffer = null;
+            kept = writer;
+        }
     }
 
     public void SerializationHeader(int rootId)
@@ -199,18 +235,20 @@ internal sealed class NrbfWriter
         Int32(objectId);
         String(className);
         Int32(members.Count);
-        foreach (var member in members)
+        // Indexed, not enumerated: an enumerator of the interface would be made on every write.
+        for (var i = 0; i < members.Count; i++)
         {
-            String(member.Name);
+            String(members[i].Name);
         }
 
-        foreach (var member in members)
+        for (var i = 0; i < members.Count; i++)
         {
-            Byte((byte)member.Type);
+            Byte((byte)members[i].Type);
         }
 
-        foreach (var member in members)
+        for (var i = 0; i < members.Count; i++)
         {
+            var member = members[i];
             switch (member.Type)
             {
                 case NrbfBinaryType.Primitive or NrbfBinaryType.PrimitiveArray:
