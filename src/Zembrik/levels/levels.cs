@@ -48,6 +48,8 @@ public sealed class levels : Behaviour, IGoesBack
         lvlButtonsArray = null;
         Records.levelsArray = null;
         saveFile = null;
+        levelsPathFolder = null;
+        levelsPath = "";
     }
 
     /// <summary>The first level button (level 1), placed by the content.</summary>
@@ -67,7 +69,7 @@ public sealed class levels : Behaviour, IGoesBack
     // The file as the records in memory would be written, and the root that carries them: a completion
     // loads and saves the file on every tick above the finish line, and a file that already holds these
     // bytes is these records, so it is not decoded again, and nothing new is made for it.
-    private static byte[] recordBytes = [];
+    private static readonly SaveBuffer RecordBytes = new();
     private static readonly lvlData Records = new();
     private static SaveFile? saveFile;
     private static string? levelsPathFolder;
@@ -301,8 +303,7 @@ public sealed class levels : Behaviour, IGoesBack
             return;
         }
         Records.levelsArray = levelsArray;
-        var length = LevelsFormat.WriteInto(Records, ref recordBytes);
-        Files.Save(LevelsPath, recordBytes.AsSpan(0, length));
+        Files.Save(LevelsPath, LevelsFormat.WriteInto(Records, RecordBytes));
     }
 
     /// <summary>Reads the level records; a failed load, or a file holding no list, is logged or ignored and leaves the records as they were.</summary>
@@ -328,14 +329,14 @@ public sealed class levels : Behaviour, IGoesBack
     {
         // The records in memory stand for the file only while a read of their bytes gives them back.
         lvlData? current = null;
-        var length = 0;
+        var currentBytes = ReadOnlySpan<byte>.Empty;
         if (levelsArray is not null && LevelsFormat.ReadsBackAs(levelsArray))
         {
             Records.levelsArray = levelsArray;
-            length = LevelsFormat.WriteInto(Records, ref recordBytes);
+            currentBytes = LevelsFormat.WriteInto(Records, RecordBytes);
             current = Records;
         }
-        if (!Files.TryLoad(LevelsPath, LevelsFormat.TryRead, current, recordBytes.AsSpan(0, length), out var data))
+        if (!Files.TryLoad(LevelsPath, LevelsFormat.TryRead, current, currentBytes, out var data))
         {
             return false;
         }

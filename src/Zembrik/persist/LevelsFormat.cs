@@ -42,15 +42,13 @@ public static class LevelsFormat
         return NrbfWriter.Write(data, WriteRecords);
     }
 
-    /// <summary>
-    /// Writes the file for <paramref name="data"/> into the start of <paramref name="buffer"/>, replaced by a
-    /// larger one only when the file does not fit, and gives its length: the same bytes as <see cref="Write"/>.
-    /// </summary>
+    /// <summary>Writes the file for <paramref name="data"/> with <paramref name="buffer"/>: the same bytes as <see cref="Write"/>, good until its next write.</summary>
     /// <exception cref="ArgumentException">The list holds a null record.</exception>
-    public static int WriteInto(lvlData data, ref byte[] buffer)
+    internal static ReadOnlySpan<byte> WriteInto(lvlData data, SaveBuffer buffer)
     {
         ArgumentNullException.ThrowIfNull(data);
-        return NrbfWriter.WriteInto(data, WriteRecords, ref buffer);
+        ArgumentNullException.ThrowIfNull(buffer);
+        return buffer.Write(data, WriteRecords);
     }
 
     /// <summary>

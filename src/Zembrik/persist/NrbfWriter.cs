@@ -14,15 +14,16 @@ internal sealed class NrbfWriter
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    // A writer kept for the next write into a caller's buffer, so a save repeated every tick makes nothing.
-    [ThreadStatic]
-    private static NrbfWriter? kept;
-
     // Null in the measuring pass: only the position moves.
     private byte[]? _buffer;
     private int _position;
 
     private NrbfWriter(byte[]? buffer) => _buffer = buffer;
+
+    /// <summary>A writer for <see cref="WriteInto"/>, kept by its owner so that a file written again and again makes nothing new.</summary>
+    public NrbfWriter()
+    {
+    }
 
     /// <summary>The whole stream that <paramref name="records"/> writes for <paramref name="graph"/>; it runs twice and must write the same both times.</summary>
     public static byte[] Write<T>(T graph, Action<NrbfWriter, T> records)
@@ -39,30 +40,26 @@ internal sealed class NrbfWriter
     /// <paramref name="buffer"/>, replaced by a larger one only when the stream does not fit, and gives its
     /// length; <paramref name="records"/> runs twice and must write the same both times.
     /// </summary>
-    public static int WriteInto<T>(T graph, Action<NrbfWriter, T> records, ref byte[] buffer)
+    public int WriteInto<T>(T graph, Action<NrbfWriter, T> records, ref byte[] buffer)
     {
-        // Taken while in use: a write made inside another gets a writer of its own.
-        var writer = kept ?? new NrbfWriter(null);
-        kept = null;
         try
         {
-            writer._buffer = null;
-            writer._position = 0;
-            records(writer, graph);
-            var length = writer._position;
+            _buffer = null;
+            _position = 0;
+            records(this, graph);
+            var length = _position;
             if (buffer.Length < length)
             {
                 buffer = new byte[length];
             }
-            writer._buffer = buffer;
-            writer._position = 0;
-            records(writer, graph);
+            _buffer = buffer;
+            _position = 0;
+            records(this, graph);
             return length;
         }
         finally
         {
-            writer._buffer = null;
-            kept = writer;
+            _buffer = null;
         }
     }
 

@@ -9,12 +9,14 @@ namespace Zembrik.Tests.Persist;
 /// </summary>
 public sealed class ReadBackTests
 {
-    private static List<levelsList> Defaults()
+    private static List<levelsList> Defaults() => Records(SceneNames.LevelCount);
+
+    private static List<levelsList> Records(int count)
     {
         var records = new List<levelsList>();
-        for (var i = 0; i < SceneNames.LevelCount; i++)
+        for (var i = 0; i < count; i++)
         {
-            records.Add(new levelsList { title = SceneNames.Level(i + 1), btnId = i });
+            records.Add(new levelsList { title = "level" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), btnId = i });
         }
         return records;
     }
@@ -84,21 +86,20 @@ public sealed class ReadBackTests
     }
 
     [Fact]
-    public void Writing_into_a_kept_buffer_gives_the_same_bytes_as_a_new_array_whatever_the_buffer_held()
+    public void Writing_with_a_kept_buffer_gives_the_same_bytes_as_a_new_array_whatever_it_wrote_before()
     {
         var records = Defaults();
         records[0].completed = true;
         var fresh = LevelsFormat.Write(new lvlData { levelsArray = records });
-        var small = new byte[3];
-        var large = Enumerable.Repeat((byte)0xEE, fresh.Length + 100).ToArray();
+        var buffer = new SaveBuffer();
+        var longer = Records(SceneNames.LevelCount * 3);
 
-        var smallLength = LevelsFormat.WriteInto(new lvlData { levelsArray = records }, ref small);
-        var kept = large;
-        var largeLength = LevelsFormat.WriteInto(new lvlData { levelsArray = records }, ref large);
+        var first = LevelsFormat.WriteInto(new lvlData { levelsArray = records }, buffer).ToArray();
+        LevelsFormat.WriteInto(new lvlData { levelsArray = longer }, buffer);
+        var again = LevelsFormat.WriteInto(new lvlData { levelsArray = records }, buffer).ToArray();
 
-        Assert.Equal(fresh, small.AsSpan(0, smallLength).ToArray());
-        Assert.Equal(fresh, large.AsSpan(0, largeLength).ToArray());
-        Assert.Same(kept, large);
-        Assert.Equal(fresh.Length, largeLength);
+        Assert.Equal(fresh, first);
+        Assert.Equal(LevelsFormat.Write(new lvlData { levelsArray = longer }), LevelsFormat.WriteInto(new lvlData { levelsArray = longer }, buffer).ToArray());
+        Assert.Equal(fresh, again);
     }
 }
