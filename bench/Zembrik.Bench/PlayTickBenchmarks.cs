@@ -13,7 +13,9 @@ namespace Zembrik.Bench;
 /// <see cref="LongRunBenchmarks"/> reaches in its first tenth: a run kept going for all the millions of
 /// ticks a benchmark takes climbs to heights where the marker's float position no longer moves by a
 /// tick's climb, so it lays nothing and seems to allocate nothing. The level case climbs the longest
-/// level, past the burst of segments it lays at its start and short of its finish line.
+/// level, past the burst of segments it lays at its start and short of its finish line. The finished
+/// case climbs past the first level's finish line, where every tick completes the level again: it reads
+/// the level progress file, marks the level, writes the file back and reports the achievement.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayTickBenchmarks
@@ -32,6 +34,10 @@ public class PlayTickBenchmarks
     private const int LevelTicksPerIteration = 2000;
 
     private SteeredRun? level;
+    private SteeredRun? finished;
+
+    // The first level's finish line is crossed within some 700 ticks; the case measures the ticks after it.
+    private const int FinishedTicksPerIteration = 2000;
 
     [IterationSetup(Target = nameof(RunningTick))]
     public void StartRun()
@@ -64,11 +70,32 @@ public class PlayTickBenchmarks
         }
     }
 
+    [IterationSetup(Target = nameof(FinishedLevelTick))]
+    public void StartFinishedLevel()
+    {
+        finished?.Dispose();
+        finished = SteeredRun.Start(seed: 1, SceneNames.Level(1));
+        for (var i = 0; i < 5000 && !PlayScript.levelCompleted; i++)
+        {
+            finished.Step();
+        }
+        if (!PlayScript.levelCompleted)
+        {
+            throw new InvalidOperationException("The climb did not reach the first level's finish line.");
+        }
+        // A few completions first, so the file is the one this run writes.
+        for (var i = 0; i < 10; i++)
+        {
+            finished.Step();
+        }
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
         steered?.Dispose();
         level?.Dispose();
+        finished?.Dispose();
     }
 
     /// <summary>
@@ -88,6 +115,11 @@ public class PlayTickBenchmarks
     [Benchmark]
     [InvocationCount(LevelTicksPerIteration)]
     public void LevelTick() => level!.Step();
+
+    /// <summary>A tick of the first level's climb above its finish line, each one completing the level again.</summary>
+    [Benchmark]
+    [InvocationCount(FinishedTicksPerIteration)]
+    public void FinishedLevelTick() => finished!.Step();
 
     /// <summary>A tick with the track full (20 or more live obstacles) and nothing to lay or cull: the marker is held where it is.</summary>
     [Benchmark]

@@ -36,16 +36,13 @@ internal static partial class Posix
     private const int LockNonBlocking = 4;
 
     private const int ENoEnt = 2;
+    private const int EInterrupted = 4;
     private const int ENoDeviceOrAddress = 6;
     private const int EAgain = 11;
     private const int EAccess = 13;
     private const int ENotDir = 20;
     private const int EInvalid = 22;
     private const int EPermission = 1;
-
-    /// <summary>Opens <paramref name="path"/> for reading without waiting for a writer (a FIFO would block a plain open).</summary>
-    public static SafeFileHandle OpenForReadingWithoutBlocking(string path) =>
-        Open(path, ORdOnly | ONonBlock | OCloExec, 0);
 
     /// <summary>
     /// Opens or creates <paramref name="path"/> for writing without waiting for a reader (a FIFO would
@@ -68,11 +65,49 @@ internal static partial class Posix
     public static SafeFileHandle OpenOrCreate(string path) =>
         Open(path, ORdWr | OCreat | ONonBlock | OCloExec, 0x1A4);
 
+    /// <summary>
+    /// Opens <paramref name="path"/> for reading without waiting for a writer (a FIFO would block a plain
+    /// open), as a bare descriptor that the caller closes with <see cref="Close"/>: a file read every tick
+    /// makes no handle object.
+    /// </summary>
+    public static int OpenDescriptorForReading(string path)
+    {
+        var fd = open(path, ORdOnly | ONonBlock | OCloExec, 0);
+        return fd >= 0 ? fd : throw Failure(Marshal.GetLastPInvokeError(), path);
+    }
+
+    /// <summary>Reads into <paramref name="buffer"/> from <paramref name="offset"/> of the open file; 0 at its end.</summary>
+    public static unsafe int ReadAt(int fd, Span<byte> buffer, long offset, string path)
+    {
+        fixed (byte* bytes = buffer)
+        {
+            while (true)
+            {
+                var read = pread(fd, bytes, (nuint)buffer.Length, offset);
+                if (read >= 0)
+                {
+                    return (int)read;
+                }
+                var error = Marshal.GetLastPInvokeError();
+                if (error != EInterrupted)
+                {
+                    throw Failure(error, path);
+                }
+            }
+        }
+    }
+
+    /// <summary>Closes a descriptor from <see cref="OpenDescriptorForReading"/>.</summary>
+    public static void Close(int fd) => close(fd);
+
     /// <summary>True when the open file is a regular file (not a FIFO, device, socket or folder).</summary>
-    public static unsafe bool IsRegularFile(SafeFileHandle handle, string path)
+    public static bool IsRegularFile(SafeFileHandle handle, string path) => IsRegularFile((int)handle.DangerousGetHandle(), path);
+
+    /// <inheritdoc cref="IsRegularFile(SafeFileHandle, string)"/>
+    public static unsafe bool IsRegularFile(int fd, string path)
     {
         var buffer = stackalloc byte[StatxSize];
-        if (statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType, buffer) != 0)
+        if (statx(fd, "", AtEmptyPath, StatxType, buffer) != 0)
         {
             throw Failure(Marshal.GetLastPInvokeError(), path);
         }
@@ -157,6 +192,9 @@ internal static partial class Posix
 
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     private static partial int close(int fd);
+
+    [LibraryImport("libc", EntryPoint = "pread", SetLastError = true)]
+    private static unsafe partial nint pread(int fd, byte* buffer, nuint count, long offset);
 
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static partial int fsync(int fd);

@@ -37,7 +37,30 @@ public static class RegularFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        if (OperatingSystem.IsLinux())
+        {
+            var fd = Posix.OpenDescriptorForReading(path);
+            try
+            {
+                // The type is asked of the open file, not of the path: whatever was swapped in since a look counts.
+                if (!Posix.IsRegularFile(fd, path))
+                {
+                    throw new NotARegularFileException(path);
+                }
+                return Fill(new Descriptor(fd, path), maxBytes, ref buffer, expectedBytes);
+            }
+            finally
+            {
+                Posix.Close(fd);
+            }
+        }
         using var handle = Open(path);
+        return Fill(new Handle(handle), maxBytes, ref buffer, expectedBytes);
+    }
+
+    private static int Fill<TFile>(TFile file, int maxBytes, ref byte[] buffer, long expectedBytes)
+        where TFile : struct, IReadsAt
+    {
         // One byte more than the file should hold, so its end is seen without growing the buffer.
         var wanted = (int)Math.Clamp(expectedBytes + 1, 1, maxBytes + 1L);
         if (buffer.Length < wanted)
@@ -56,7 +79,7 @@ public static class RegularFile
                 // Grown as the file proves larger than it claimed, never past one byte over the cap.
                 Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, Math.Max(buffer.Length * 2L, 4096)));
             }
-            var read = RandomAccess.Read(handle, buffer.AsSpan(total), total);
+            var read = file.Read(buffer.AsSpan(total), total);
             if (read == 0)
             {
                 break;
@@ -96,17 +119,14 @@ public static class RegularFile
         }
     }
 
+    // Where there are no FIFOs to wait on, nor descriptors to read: .NET's own open.
     private static SafeFileHandle Open(string path)
     {
-        if (!OperatingSystem.IsLinux())
+        if (Directory.Exists(path))
         {
-            if (Directory.Exists(path))
-            {
-                throw new NotARegularFileException(path);
-            }
-            return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            throw new NotARegularFileException(path);
         }
-        return Checked(Posix.OpenForReadingWithoutBlocking(path), path);
+        return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
     }
 
     // The type is asked of the open file, not of the path: whatever was swapped in since a look counts.
@@ -125,5 +145,21 @@ public static class RegularFile
             handle.Dispose();
             throw;
         }
+    }
+
+    /// <summary>An open file read at a given offset.</summary>
+    private interface IReadsAt
+    {
+        int Read(Span<byte> buffer, long offset);
+    }
+
+    private readonly struct Handle(SafeFileHandle handle) : IReadsAt
+    {
+        public int Read(Span<byte> buffer, long offset) => RandomAccess.Read(handle, buffer, offset);
+    }
+
+    private readonly struct Descriptor(int fd, string path) : IReadsAt
+    {
+        public int Read(Span<byte> buffer, long offset) => Posix.ReadAt(fd, buffer, offset, path);
     }
 }

@@ -46,6 +46,10 @@ public sealed class levels : Behaviour, IGoesBack
     {
         levelsArray = null;
         lvlButtonsArray = null;
+        Records.levelsArray = null;
+        saveFile = null;
+        levelsPathFolder = null;
+        levelsPath = "";
     }
 
     /// <summary>The first level button (level 1), placed by the content.</summary>
@@ -62,11 +66,35 @@ public sealed class levels : Behaviour, IGoesBack
 
     private SceneChange? sceneChange;
 
+    // The file as the records in memory would be written, and the root that carries them: a completion
+    // loads and saves the file on every tick above the finish line, and a file that already holds these
+    // bytes is these records, so it is not decoded again, and nothing new is made for it.
+    private static readonly SaveBuffer RecordBytes = new();
+    private static readonly lvlData Records = new();
+    private static SaveFile? saveFile;
+    private static string? levelsPathFolder;
+    private static string levelsPath = "";
+
     /// <summary>The screen's way out, with its click and the level records written before it leaves.</summary>
     private SceneChange Change => sceneChange ??= new SceneChange(this, anim, touchSound, Save);
 
     /// <summary>The level progress file's path: the data directory followed directly by "/lvlData".</summary>
-    public static string LevelsPath => Device.PersistentDataPath + "/lvlData";
+    public static string LevelsPath
+    {
+        get
+        {
+            var folder = Device.PersistentDataPath;
+            if (!ReferenceEquals(folder, levelsPathFolder))
+            {
+                levelsPath = folder + "/lvlData";
+                levelsPathFolder = folder;
+            }
+            return levelsPath;
+        }
+    }
+
+    /// <summary>Saves and loads through the device's log of the moment.</summary>
+    private static SaveFile Files => saveFile is { } file && file.Log == Device.Log ? file : saveFile = new SaveFile(Device.Log);
 
     protected override void Start()
     {
@@ -274,7 +302,8 @@ public sealed class levels : Behaviour, IGoesBack
         {
             return;
         }
-        new SaveFile(Device.Log).Save(LevelsPath, LevelsFormat.Write(new lvlData { levelsArray = levelsArray }));
+        Records.levelsArray = levelsArray;
+        Files.Save(LevelsPath, LevelsFormat.WriteInto(Records, RecordBytes));
     }
 
     /// <summary>Reads the level records; a failed load, or a file holding no list, is logged or ignored and leaves the records as they were.</summary>
@@ -298,7 +327,16 @@ public sealed class levels : Behaviour, IGoesBack
 
     private static bool TryLoadRecords()
     {
-        if (!new SaveFile(Device.Log).TryLoad<lvlData>(LevelsPath, LevelsFormat.TryRead, out var data))
+        // The records in memory stand for the file only while a read of their bytes gives them back.
+        lvlData? current = null;
+        var currentBytes = ReadOnlySpan<byte>.Empty;
+        if (levelsArray is not null && LevelsFormat.ReadsBackAs(levelsArray))
+        {
+            Records.levelsArray = levelsArray;
+            currentBytes = LevelsFormat.WriteInto(Records, RecordBytes);
+            current = Records;
+        }
+        if (!Files.TryLoad(LevelsPath, LevelsFormat.TryRead, current, currentBytes, out var data))
         {
             return false;
         }

@@ -42,6 +42,37 @@ public static class LevelsFormat
         return NrbfWriter.Write(data, WriteRecords);
     }
 
+    /// <summary>Writes the file for <paramref name="data"/> with <paramref name="buffer"/>: the same bytes as <see cref="Write"/>, good until its next write.</summary>
+    /// <exception cref="ArgumentException">The list holds a null record.</exception>
+    internal static ReadOnlySpan<byte> WriteInto(lvlData data, SaveBuffer buffer)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(buffer);
+        return buffer.Write(data, WriteRecords);
+    }
+
+    /// <summary>
+    /// Whether reading what <see cref="Write"/> makes of <paramref name="levels"/> gives back a list equal to
+    /// it, member for member and in its capacity and modification counter. A read list's counter is its
+    /// count, since it is filled by one append per record, and a null title reads as empty.
+    /// </summary>
+    public static bool ReadsBackAs(List<levelsList> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        if (ListVersion<levelsList>.Of(levels) != levels.Count || levels.Capacity > NrbfGraph.MaxObjectItems)
+        {
+            return false;
+        }
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (levels[i]?.title is null)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private static void WriteRecords(NrbfWriter writer, lvlData data)
     {
         var levels = data.levelsArray;

@@ -15,10 +15,15 @@ internal sealed class NrbfWriter
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     // Null in the measuring pass: only the position moves.
-    private readonly byte[]? _buffer;
+    private byte[]? _buffer;
     private int _position;
 
     private NrbfWriter(byte[]? buffer) => _buffer = buffer;
+
+    /// <summary>A writer for <see cref="WriteInto"/>, kept by its owner so that a file written again and again makes nothing new.</summary>
+    public NrbfWriter()
+    {
+    }
 
     /// <summary>The whole stream that <paramref name="records"/> writes for <paramref name="graph"/>; it runs twice and must write the same both times.</summary>
     public static byte[] Write<T>(T graph, Action<NrbfWriter, T> records)
@@ -28,6 +33,34 @@ internal sealed class NrbfWriter
         var writer = new NrbfWriter(GC.AllocateUninitializedArray<byte>(measure._position));
         records(writer, graph);
         return writer._buffer!;
+    }
+
+    /// <summary>
+    /// Writes the stream that <paramref name="records"/> writes for <paramref name="graph"/> into the start of
+    /// <paramref name="buffer"/>, replaced by a larger one only when the stream does not fit, and gives its
+    /// length; <paramref name="records"/> runs twice and must write the same both times.
+    /// </summary>
+    public int WriteInto<T>(T graph, Action<NrbfWriter, T> records, ref byte[] buffer)
+    {
+        try
+        {
+            _buffer = null;
+            _position = 0;
+            records(this, graph);
+            var length = _position;
+            if (buffer.Length < length)
+            {
+                buffer = new byte[length];
+            }
+            _buffer = buffer;
+            _position = 0;
+            records(this, graph);
+            return length;
+        }
+        finally
+        {
+            _buffer = null;
+        }
     }
 
     public void SerializationHeader(int rootId)
@@ -199,18 +232,20 @@ internal sealed class NrbfWriter
         Int32(objectId);
         String(className);
         Int32(members.Count);
-        foreach (var member in members)
+        // Indexed, not enumerated: an enumerator of the interface would be made on every write.
+        for (var i = 0; i < members.Count; i++)
         {
-            String(member.Name);
+            String(members[i].Name);
         }
 
-        foreach (var member in members)
+        for (var i = 0; i < members.Count; i++)
         {
-            Byte((byte)member.Type);
+            Byte((byte)members[i].Type);
         }
 
-        foreach (var member in members)
+        for (var i = 0; i < members.Count; i++)
         {
+            var member = members[i];
             switch (member.Type)
             {
                 case NrbfBinaryType.Primitive or NrbfBinaryType.PrimitiveArray:

@@ -1,3 +1,5 @@
+using Zembrik.Flow;
+
 namespace Zembrik.Persist;
 
 /// <summary>Every key the game keeps in the preferences store.</summary>
@@ -35,7 +37,15 @@ public static class PrefKeys
     /// was last completed. Kept here rather than in the level progress file, whose records have no room
     /// for it and whose format other readers of the file rely on.
     /// </summary>
-    public static string LevelAttempts(int level) => "levelAttempts" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string LevelAttempts(int level) =>
+        level >= 1 && level <= SceneNames.LevelCount
+            ? LevelAttemptKeys[level - 1]
+            : LevelAttemptKey(level);
+
+    // The game's levels' keys made once: the key is looked at on every frame of a level run.
+    private static readonly string[] LevelAttemptKeys = [.. Enumerable.Range(1, SceneNames.LevelCount).Select(LevelAttemptKey)];
+
+    private static string LevelAttemptKey(int level) => "levelAttempts" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>switch: "Reduce motion": no shake, flash, squash, drift or breathing, and short fades. Missing counts as off.</summary>
     public const string ReduceMotion = "reduceMotion";

@@ -17,6 +17,13 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
     // so the knowledge is process-wide; tests reset it as they reset the rest of the class-wide state.
     private static readonly Dictionary<string, SavePathState> Paths = new(StringComparer.Ordinal);
 
+    // The same states by the fully qualified path a caller gave, so a path saved every tick is not made
+    // absolute again every tick.
+    private static readonly Dictionary<string, SavePathState> GivenPaths = new(StringComparer.Ordinal);
+
+    /// <summary>The log that failures go to.</summary>
+    public IDebugLog Log => log;
+
     /// <summary>
     /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>; a crash part-way
     /// leaves the old file or the new one. Refused when a file stands there that this process has
@@ -24,8 +31,14 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
     /// </summary>
     public bool Save(string path, byte[] bytes)
     {
-        ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(bytes);
+        return Save(path, bytes.AsSpan());
+    }
+
+    /// <inheritdoc cref="Save(string, byte[])"/>
+    public bool Save(string path, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentNullException.ThrowIfNull(path);
         lock (Paths)
         {
             var state = StateOf(path);
@@ -57,6 +70,16 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
     /// </summary>
     public bool TryLoad<T>(string path, SaveReader<T> reader, [NotNullWhen(true)] out T? value)
         where T : class
+        => TryLoad(path, reader, null, ReadOnlySpan<byte>.Empty, out value);
+
+    /// <summary>
+    /// Reads the file at <paramref name="path"/> as <see cref="TryLoad{T}(string, SaveReader{T}, out T)"/> does,
+    /// except that a file holding exactly <paramref name="currentBytes"/> gives <paramref name="current"/>
+    /// without being decoded again. The caller vouches that <paramref name="reader"/> would read those bytes
+    /// as a value equal to <paramref name="current"/>; with <paramref name="current"/> null every file is decoded.
+    /// </summary>
+    public bool TryLoad<T>(string path, SaveReader<T> reader, T? current, ReadOnlySpan<byte> currentBytes, [NotNullWhen(true)] out T? value)
+        where T : class
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(reader);
@@ -73,6 +96,13 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
                 case ReadOutcome.Unreadable:
                     LoadProblem(state, $"Could not load {path}: {read.Problem}");
                     return false;
+            }
+
+            if (read.Outcome == ReadOutcome.Read && current is not null && read.Bytes.Span.SequenceEqual(currentBytes))
+            {
+                state.LoadProblem = null;
+                value = current;
+                return true;
             }
 
             if (read.Outcome == ReadOutcome.Read && TryRead(read.Bytes, reader, out value))
@@ -93,16 +123,29 @@ public sealed class SaveFile(IDebugLog log, TimeProvider? time = null)
         lock (Paths)
         {
             Paths.Clear();
+            GivenPaths.Clear();
         }
     }
 
     private static SavePathState StateOf(string path)
     {
+        // A relative path is made absolute every time: the working folder may have changed.
+        var qualified = Path.IsPathFullyQualified(path);
+        if (qualified && GivenPaths.TryGetValue(path, out var given))
+        {
+            return given;
+        }
+
         var full = Path.GetFullPath(path);
         if (!Paths.TryGetValue(full, out var state))
         {
             state = new SavePathState(new GuardedFile(full, NrbfGraph.MaxBytes));
             Paths.Add(full, state);
+        }
+
+        if (qualified)
+        {
+            GivenPaths[path] = state;
         }
 
         return state;
