@@ -35,6 +35,9 @@ internal sealed unsafe class GlyphRun
         }
     }
 
+    /// <summary>The id of the font atlas the run is drawn from.</summary>
+    public uint Texture => texture;
+
     /// <summary>Number of glyphs drawn (spaces take room but draw nothing).</summary>
     public int GlyphCount => glyphs.Length / Stride;
 

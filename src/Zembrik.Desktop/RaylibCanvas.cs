@@ -260,13 +260,12 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
             return;
         }
         EndShaderMode();
-        for (var i = 0; i < held.Count; i++)
-        {
-            var line = held[i];
-            line.Run.Draw(line.TopLeft, line.FontSize, line.Color);
-        }
-        held.Clear();
+        held.DrawAll(AtlasOf, DrawLine);
     }
+
+    private static uint AtlasOf(HeldLine line) => line.Run.Texture;
+
+    private static void DrawLine(HeldLine line) => line.Run.Draw(line.TopLeft, line.FontSize, line.Color);
 
     private void EndShaderMode()
     {

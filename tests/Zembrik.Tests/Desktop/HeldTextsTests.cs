@@ -32,7 +32,9 @@ public sealed class HeldTextsTests
         var held = TwoLines();
 
         Assert.Equal(["top", "bottom"], Enumerable.Range(0, held.Count).Select(i => held[i]));
-        held.Clear();
+        var drawn = new List<string>();
+        held.DrawAll(static line => line == "bottom" ? 1u : 2u, drawn.Add);
+        Assert.Equal(["top", "bottom"], drawn);
         Assert.Equal(0, held.Count);
         Assert.False(held.Overlaps(new Vector2(-50, -50), new Vector2(500, 500)));
         held.Hold("again", new Vector2(300, 300), new Vector2(310, 310));
@@ -40,8 +42,9 @@ public sealed class HeldTextsTests
     }
 
     /// <summary>
-    /// Random cards of shapes and text drawn the canvas's way (a line held, a shape that may overlap a
-    /// held line drawing them all first): every shape and line that share pixels keep their order.
+    /// Random shapes and lines in two atlases drawn the canvas's way (a line held, a shape that may
+    /// overlap a held line drawing them all first, an atlas at a time): everything that may share a
+    /// pixel keeps its order, and lines of one atlas that overlap nothing between them are drawn together.
     /// </summary>
     [Theory]
     [InlineData(1)]
@@ -58,6 +61,7 @@ public sealed class HeldTextsTests
         }
         var held = new HeldTexts<int>();
         var drawn = new List<int>();
+        uint Atlas(int line) => (uint)(line % 2);
         for (var i = 0; i < asked.Count; i++)
         {
             var (text, min, max) = asked[i];
@@ -68,12 +72,11 @@ public sealed class HeldTextsTests
             }
             if (held.Overlaps(min, max))
             {
-                drawn.AddRange(Enumerable.Range(0, held.Count).Select(h => held[h]));
-                held.Clear();
+                held.DrawAll(Atlas, drawn.Add);
             }
             drawn.Add(i);
         }
-        drawn.AddRange(Enumerable.Range(0, held.Count).Select(h => held[h]));
+        held.DrawAll(Atlas, drawn.Add);
 
         Assert.Equal(asked.Count, drawn.Count);
         var position = new int[asked.Count];
@@ -87,13 +90,15 @@ public sealed class HeldTextsTests
             {
                 var meet = asked[a].Min.X <= asked[b].Max.X && asked[b].Min.X <= asked[a].Max.X
                     && asked[a].Min.Y <= asked[b].Max.Y && asked[b].Min.Y <= asked[a].Max.Y;
-                if (meet || (asked[a].Text && asked[b].Text))
+                if (meet)
                 {
                     Assert.True(position[a] < position[b], $"{a} and {b} overlap but were drawn out of order");
                 }
             }
         }
-        Assert.True(drawn.Count(i => asked[i].Text) > 0);
+        var atlasChanges = drawn.Where(i => asked[i].Text).Zip(drawn.Where(i => asked[i].Text).Skip(1)).Count(pair => Atlas(pair.First) != Atlas(pair.Second));
+        var askedChanges = Enumerable.Range(0, asked.Count).Where(i => asked[i].Text).Zip(Enumerable.Range(0, asked.Count).Where(i => asked[i].Text).Skip(1)).Count(pair => Atlas(pair.First) != Atlas(pair.Second));
+        Assert.True(atlasChanges < askedChanges / 2, $"{atlasChanges} changes of atlas of {askedChanges}");
     }
 
     [Fact]
