@@ -24,9 +24,6 @@ internal sealed class HeldTexts<T>
     /// <summary>Lines held, in the order they were drawn.</summary>
     public int Count => lines.Count;
 
-    /// <summary>The held line at <paramref name="index"/>, in the order they were drawn.</summary>
-    public T this[int index] => lines[index].Line;
-
     /// <summary>Holds <paramref name="line"/>, which covers no pixel outside <paramref name="lineMin"/> .. <paramref name="lineMax"/>.</summary>
     public void Hold(T line, Vector2 lineMin, Vector2 lineMax)
     {
@@ -50,9 +47,6 @@ internal sealed class HeldTexts<T>
         }
         return false;
     }
-
-    /// <summary>Lets go of every held line, once they are drawn.</summary>
-    public void Clear() => lines.Clear();
 
     /// <summary>
     /// Draws every held line and lets go of them: first those in the group of the first line, then

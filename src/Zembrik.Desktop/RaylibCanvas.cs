@@ -176,7 +176,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     public void FillScreen(PlatformColor color)
     {
         // A clear writes the scissored viewport without blending a single pixel; shapes already batched
-        // are drawn first so the clear cannot land on top of them.
+        // and text held are drawn first so the clear cannot land on top of them.
         DrawHeldTexts();
         Rlgl.DrawRenderBatchActive();
         var opaque = new PlatformColor(color.R * color.A, color.G * color.A, color.B * color.A, 1f);
@@ -252,7 +252,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         EndShaderMode();
     }
 
-    /// <summary>Draws the text held, in the order it came, after every shape batched so far.</summary>
+    /// <summary>Draws the text held after every shape batched so far, lines that overlap in the order they came.</summary>
     private void DrawHeldTexts()
     {
         if (held.Count == 0)

@@ -27,14 +27,17 @@ public sealed class HeldTextsTests
     }
 
     [Fact]
-    public void Lines_are_kept_in_the_order_drawn_until_let_go()
+    public void Lines_overlapping_in_other_atlases_keep_their_order_and_drawn_lines_are_let_go()
     {
         var held = TwoLines();
+        held.Hold("over top", new Vector2(5, 5), new Vector2(30, 12));
+        held.Hold("beside", new Vector2(200, 0), new Vector2(230, 10));
 
-        Assert.Equal(["top", "bottom"], Enumerable.Range(0, held.Count).Select(i => held[i]));
         var drawn = new List<string>();
-        held.DrawAll(static line => line == "bottom" ? 1u : 2u, drawn.Add);
-        Assert.Equal(["top", "bottom"], drawn);
+        held.DrawAll(static line => line is "top" or "beside" ? 1u : 2u, drawn.Add);
+
+        // "beside" overlaps nothing held before it and joins the first atlas's turn.
+        Assert.Equal(["top", "beside", "bottom", "over top"], drawn);
         Assert.Equal(0, held.Count);
         Assert.False(held.Overlaps(new Vector2(-50, -50), new Vector2(500, 500)));
         held.Hold("again", new Vector2(300, 300), new Vector2(310, 310));
