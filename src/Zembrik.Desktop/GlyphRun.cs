@@ -18,15 +18,31 @@ internal sealed unsafe class GlyphRun
     private readonly float[] glyphs;
     private readonly uint texture;
 
+    // The box round every glyph's quad, in font heights from the line's top-left corner.
+    private readonly Vector2 least;
+    private readonly Vector2 most;
+
     /// <summary>A run of <paramref name="glyphs"/>, eight figures each (quad, then atlas rectangle), on the atlas <paramref name="texture"/>.</summary>
     internal GlyphRun(float[] glyphs, uint texture)
     {
         this.glyphs = glyphs;
         this.texture = texture;
+        for (var i = 0; i < glyphs.Length; i += Stride)
+        {
+            var corner = new Vector2(glyphs[i], glyphs[i + 1]);
+            var far = corner + new Vector2(glyphs[i + 2], glyphs[i + 3]);
+            (least, most) = i == 0 ? (corner, far) : (Vector2.Min(least, corner), Vector2.Max(most, far));
+        }
     }
+
+    /// <summary>The id of the font atlas the run is drawn from.</summary>
+    public uint Texture => texture;
 
     /// <summary>Number of glyphs drawn (spaces take room but draw nothing).</summary>
     public int GlyphCount => glyphs.Length / Stride;
+
+    /// <summary>The box on the screen that the run's quads cover when drawn at <paramref name="topLeft"/>, <paramref name="fontSize"/> pixels a font height; an empty run's is its corner.</summary>
+    public (Vector2 Min, Vector2 Max) Box(Vector2 topLeft, float fontSize) => (topLeft + (least * fontSize), topLeft + (most * fontSize));
 
     /// <summary>Lays out <paramref name="utf8"/> in <paramref name="font"/>, with a gap of <paramref name="spacingPerPixel"/> font heights between glyphs.</summary>
     public static GlyphRun LayOut(Font font, ReadOnlySpan<byte> utf8, float spacingPerPixel)

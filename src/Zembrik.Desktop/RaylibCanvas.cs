@@ -15,7 +15,10 @@ namespace Zembrik.Desktop;
 /// line of text is laid out once and kept (<see cref="GlyphRunCache"/>, one per face), so a frame adds
 /// its glyphs to the batch without looking any of them up again. Shapes are filled by a
 /// shader that takes the vertex colour as it is: raylib's own samples its blank texture at every pixel,
-/// which on a software renderer doubles the cost of a filled pixel.
+/// which on a software renderer doubles the cost of a filled pixel. Every change between the two
+/// shaders flushes the batch, so text waits to be drawn until a shape that may overlap it comes, the
+/// frame ends or the screen is filled (<see cref="HeldTexts{T}"/>): the picture is the same, with a
+/// few flushes a frame in place of one or two for every label.
 /// </summary>
 public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 {
@@ -53,6 +56,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private readonly Shader flat;
     private readonly GlyphRunCache textLines;
     private readonly GlyphRunCache displayLines;
+    private readonly HeldTexts<HeldLine> held = new();
     private Font font;
     private GlyphRunCache lines;
     private bool fillingShapes;
@@ -164,7 +168,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// <inheritdoc/>
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, PlatformColor color)
     {
-        FillShapes();
+        FillShapes(Vector2.Min(a, Vector2.Min(b, c)), Vector2.Max(a, Vector2.Max(b, c)));
         Raylib.DrawTriangle(a, b, c, ToRaylib(color));
     }
 
@@ -172,7 +176,8 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     public void FillScreen(PlatformColor color)
     {
         // A clear writes the scissored viewport without blending a single pixel; shapes already batched
-        // are drawn first so the clear cannot land on top of them.
+        // and text held are drawn first so the clear cannot land on top of them.
+        DrawHeldTexts();
         Rlgl.DrawRenderBatchActive();
         var opaque = new PlatformColor(color.R * color.A, color.G * color.A, color.B * color.A, 1f);
         Raylib.ClearBackground(ToRaylib(opaque));
@@ -181,21 +186,21 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// <inheritdoc/>
     public void FillRectangle(Vector2 topLeft, Vector2 size, PlatformColor color)
     {
-        FillShapes();
+        FillShapes(topLeft, topLeft + size);
         Raylib.DrawRectangleV(topLeft, size, ToRaylib(color));
     }
 
     /// <inheritdoc/>
     public void FillRoundedRectangle(Vector2 topLeft, Vector2 size, float radius, PlatformColor color)
     {
-        FillShapes();
+        FillShapes(topLeft, topLeft + size);
         Raylib.DrawRectangleRounded(new Rectangle(topLeft, size), Roundness(size, radius), CornerSegments(radius), ToRaylib(color));
     }
 
     /// <inheritdoc/>
     public void StrokeRoundedRectangle(Vector2 topLeft, Vector2 size, float radius, float thickness, PlatformColor color)
     {
-        FillShapes();
+        FillShapes(topLeft, topLeft + size);
         // raylib centres nothing: its band grows outwards from the rectangle, so the rectangle is taken in by the band.
         var inner = new Rectangle(topLeft + new Vector2(thickness), size - new Vector2(2 * thickness));
         Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner.Size, MathF.Max(0f, radius - thickness)), CornerSegments(radius), thickness, ToRaylib(color));
@@ -231,12 +236,38 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// <inheritdoc/>
     public void DrawText(ReadOnlySpan<byte> utf8, Vector2 topLeft, float fontSize, PlatformColor color)
     {
-        EndShapes();
-        lines.For(utf8).Draw(topLeft, fontSize, color);
+        var run = lines.For(utf8);
+        if (run.GlyphCount == 0)
+        {
+            return;
+        }
+        var (least, most) = run.Box(topLeft, fontSize);
+        held.Hold(new HeldLine(run, topLeft, fontSize, color), least, most);
     }
 
-    /// <summary>Goes back to raylib's own shader, drawing the shapes batched so far; the host calls it when the frame's drawing ends.</summary>
+    /// <summary>Draws the text held so far and goes back to raylib's own shader, drawing the shapes batched so far; the host calls it when the frame's drawing ends.</summary>
     public void EndShapes()
+    {
+        DrawHeldTexts();
+        EndShaderMode();
+    }
+
+    /// <summary>Draws the text held after every shape batched so far, lines that overlap in the order they came.</summary>
+    private void DrawHeldTexts()
+    {
+        if (held.Count == 0)
+        {
+            return;
+        }
+        EndShaderMode();
+        held.DrawAll(AtlasOf, DrawLine);
+    }
+
+    private static uint AtlasOf(HeldLine line) => line.Run.Texture;
+
+    private static void DrawLine(HeldLine line) => line.Run.Draw(line.TopLeft, line.FontSize, line.Color);
+
+    private void EndShaderMode()
     {
         if (fillingShapes)
         {
@@ -274,9 +305,16 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         return shader;
     }
 
-    /// <summary>Switches to the flat shader for the shapes that follow; raylib draws the batch so far first.</summary>
-    private void FillShapes()
+    /// <summary>
+    /// Switches to the flat shader for a shape within <paramref name="least"/> .. <paramref name="most"/>;
+    /// raylib draws the batch so far first. The text held is drawn before it when the shape may cover any of it.
+    /// </summary>
+    private void FillShapes(Vector2 least, Vector2 most)
     {
+        if (held.Overlaps(least, most))
+        {
+            DrawHeldTexts();
+        }
         if (!fillingShapes)
         {
             Raylib.BeginShaderMode(flat);
@@ -286,6 +324,9 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     /// <summary>The raylib colour of an engine colour.</summary>
     public static Raylib_cs.Color ToRaylib(PlatformColor color) => new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+
+    /// <summary>A line of text waiting to be drawn, as it was asked for.</summary>
+    private readonly record struct HeldLine(GlyphRun Run, Vector2 TopLeft, float FontSize, PlatformColor Color);
 
     private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
 
