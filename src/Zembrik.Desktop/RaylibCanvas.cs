@@ -88,14 +88,12 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         {
             textFont = atlas.Upload();
             ownsText = true;
-            FontFile = atlas.Path;
             log?.Log($"font: {atlas.Path}");
         }
         if (display is not null)
         {
             displayFont = display.Upload();
             ownsDisplay = true;
-            DisplayFontFile = display.Path;
             log?.Log($"display font: {display.Path}");
         }
         if (!ownsText)
@@ -111,12 +109,6 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         displayLines = ownsDisplay && ownsText ? new GlyphRunCache(displayFont, spacingPerPixel) : textLines;
         lines = textLines;
     }
-
-    /// <summary>The TrueType file text is set in, or null for raylib's own font.</summary>
-    public string? FontFile { get; }
-
-    /// <summary>The file titles and numbers are set in, or null when they share the text's font.</summary>
-    public string? DisplayFontFile { get; }
 
     /// <summary>The text face (see <see cref="FindSystemFont(FontFace)"/>).</summary>
     public static string? FindSystemFont() => FindSystemFont(FontFace.Text);

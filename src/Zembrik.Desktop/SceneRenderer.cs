@@ -521,9 +521,7 @@ public sealed class SceneRenderer(ICanvas canvas)
         }
         if (focus.Current is { } focused)
         {
-            var (centre, size, radius) = Face(focused);
-            var grow = new Vector2(RingGap + RingWidth);
-            Canvas.StrokeRoundedRectangle(centre - (size * 0.5f) - grow, size + (2 * grow), radius + RingGap + RingWidth, RingWidth, RingColor);
+            DrawOutline(focused, RingGap, RingWidth, RingColor);
         }
     }
 
@@ -536,9 +534,15 @@ public sealed class SceneRenderer(ICanvas canvas)
     private void DrawHover(Button button)
     {
         DrawFace(button, LightHover);
+        DrawOutline(button, HoverGap, HoverWidth, HoverEdge);
+    }
+
+    /// <summary>A band <paramref name="width"/> wide round the button's face, <paramref name="gap"/> clear of it, its corners following the face's.</summary>
+    private void DrawOutline(Button button, float gap, float width, Color colour)
+    {
         var (centre, size, radius) = Face(button);
-        var grow = new Vector2(HoverGap + HoverWidth);
-        Canvas.StrokeRoundedRectangle(centre - (size * 0.5f) - grow, size + (2 * grow), radius + HoverGap + HoverWidth, HoverWidth, HoverEdge);
+        var grow = new Vector2(gap + width);
+        Canvas.StrokeRoundedRectangle(centre - (size * 0.5f) - grow, size + (2 * grow), radius + gap + width, width, colour);
     }
 
     /// <summary>Lays <paramref name="wash"/> over the button's face in the face's shape, or over its rectangle when it shows none.</summary>

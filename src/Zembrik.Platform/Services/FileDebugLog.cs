@@ -10,7 +10,7 @@ namespace Zembrik.Platform.Services;
 /// would take the file past <see cref="MaxFileBytes"/> first moves it to NAME.log.1 (replacing the
 /// older one), so the log never holds more than twice that. When the file cannot be opened or written,
 /// or something that is not a regular file stands at either name, the log says so once on stderr and
-/// goes on there; it never throws and never waits on a FIFO. Used from the main thread only.
+/// goes on there; it never throws and never waits on a FIFO. Safe from any thread.
 /// </summary>
 public sealed class FileDebugLog : IDebugLog, IDisposable
 {
