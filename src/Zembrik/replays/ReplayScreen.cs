@@ -101,11 +101,13 @@ internal sealed class ReplayScreen
     /// </summary>
     public void Light(int speed)
     {
+        // Called every rendered frame: the secondary face is a colour-space conversion, made once here rather than per button.
         var theme = Theme.Current;
+        var face = theme.SecondaryFace;
         for (var i = 0; i < Speeds.Length; i++)
         {
             var chosen = Speeds[i] == speed;
-            speedFaces[i].Color = chosen ? theme.Accent : theme.SecondaryFace;
+            speedFaces[i].Color = chosen ? theme.Accent : face;
             speedCaptions[i].Color = chosen ? theme.DarkInk : theme.LightInk;
         }
     }

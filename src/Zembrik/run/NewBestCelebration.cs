@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.UI;
+using Zembrik.Shared;
 
 namespace Zembrik.Run;
 
@@ -45,7 +46,7 @@ internal sealed class NewBestCelebration(TextLabel label, Image[] sparks)
             label.FontSize = size;
         }
         var glow = 0.5f + (0.5f * MathF.Sin(seconds * MathF.Tau * 1.2f));
-        label.Color = Mix(colour, Color.White, 0.4f * glow);
+        label.Color = Theme.Mix(colour, Color.White, 0.4f * glow);
         for (var i = 0; i < sparks.Length; i++)
         {
             var spark = sparks[i];
@@ -70,7 +71,4 @@ internal sealed class NewBestCelebration(TextLabel label, Image[] sparks)
         var u = t - 1f;
         return 1f + ((Overshoot + 1f) * u * u * u) + (Overshoot * u * u);
     }
-
-    private static Color Mix(Color a, Color b, float t) =>
-        new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), 1f);
 }

@@ -1,6 +1,7 @@
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Rendering;
 using Zembrik.Platform.UI;
+using Zembrik.Shared;
 
 namespace Zembrik.Run;
 
@@ -54,9 +55,7 @@ internal sealed class SceneStill : Behaviour
         {
             shownFrom = now;
         }
-        var t = Math.Clamp((float)(now - shownFrom) / FadeIn, 0f, 1f);
-        var eased = 1f - ((1f - t) * (1f - t) * (1f - t));
-        shade.Color = shade.Color.WithAlpha(ShadeAlpha * eased);
+        shade.Color = shade.Color.WithAlpha(ShadeAlpha * Motion.EaseOut((float)(now - shownFrom) / FadeIn));
         shade.GameObject.SetActive(true);
     }
 
