@@ -8,7 +8,10 @@ namespace Zembrik.Desktop;
 
 /// <summary>
 /// The game's window. Each frame it maps the player's input onto the engine, runs the engine's frame
-/// and draws the scene into the logical 1080 x 1920 screen, scaled to fit the window with bars.
+/// and draws the scene into the logical 1080 x 1920 screen, scaled to fit the window with bars. A
+/// frame is recorded before it is drawn, and one that would draw the picture the window shows already
+/// is not drawn again (<see cref="FrameRecording"/>): a screen at rest asks next to nothing of the
+/// machine, while anything that moves, is pointed at or changes is drawn the frame it does.
 /// Raylib is bound to the thread that opens the window: call everything here from that thread.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -19,6 +22,11 @@ public sealed class DesktopHost : IDisposable
     private readonly HostLifecycle lifecycle;
     private readonly List<string> pendingScreenshots = [];
     private RaylibCanvas? canvas;
+    private FrameRecording? recording;
+    private LogicalScreen shownScreen;
+    private double frameSeconds;
+    private double lastFrameEnd;
+    private double lastStep;
     private readonly PointerFeed pointer = new();
     private readonly StickSteps[] sticks = [.. Enumerable.Range(0, MaxGamepads).Select(_ => new StickSteps())];
     private int nextScreenshot;
@@ -67,7 +75,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True while the window is open.</summary>
     public bool IsOpen { get; private set; }
 
-    /// <summary>Frames drawn since the window opened.</summary>
+    /// <summary>Frames since the window opened, those the window already showed included.</summary>
     public int FramesDrawn { get; private set; }
 
     /// <summary>Where the logical screen sits in the window now.</summary>
@@ -109,12 +117,14 @@ public sealed class DesktopHost : IDisposable
         // Shapes are mirrored from world y-up to screen y-down, so both windings must be drawn.
         Rlgl.DisableBackfaceCulling();
         canvas = new RaylibCanvas(opening.Atlas.Result, Options.Log, opening.DisplayAtlas.Result);
-        Renderer = new SceneRenderer(canvas);
+        recording = new FrameRecording(canvas);
+        Renderer = new SceneRenderer(recording);
         StartupTrace.Mark("font-upload");
         scheduled = [.. Options.Screenshots];
         scheduled.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
         nextScreenshot = 0;
         FramesDrawn = 0;
+        lastStep = lastFrameEnd = Raylib.GetTime();
         IsOpen = true;
     }
 
@@ -133,12 +143,23 @@ public sealed class DesktopHost : IDisposable
         // Taken every frame, so an absence that ended while unfocused does not cost the first frame back.
         var wentAway = WindowSystemEvents.TakeWentAway();
         var focused = Raylib.IsWindowFocused() && !wentAway;
-        var seconds = lifecycle.GameSeconds(focused, Raylib.IsWindowMinimized(), Raylib.GetFrameTime());
+        // Timed here, not by raylib, which times only the frames it draws.
+        var now = Raylib.GetTime();
+        var seconds = lifecycle.GameSeconds(focused, Raylib.IsWindowMinimized(), (float)(now - lastStep));
+        lastStep = now;
         MapInput();
         Engine.RunFrame(seconds);
         (Engine.Audio as RaylibAudioDevice)?.Update();
         (Engine.Audio as LateAudioDevice)?.Update();
-        DrawFrame();
+        Record();
+        if (ShowsAlready())
+        {
+            RestFrame();
+        }
+        else
+        {
+            DrawRecorded();
+        }
         if (lifecycle.ShouldClose)
         {
             Close();
@@ -147,16 +168,56 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    /// <summary>Draws the scene as it stands, without input or game time; what <see cref="Step"/> draws.</summary>
+    /// <summary>Draws the scene as it stands, without input or game time, whatever the window shows already.</summary>
     public void DrawFrame()
     {
-        Raylib.BeginDrawing();
+        Record();
+        DrawRecorded();
+    }
+
+    /// <summary>Records the scene as it stands, at the window's size now.</summary>
+    private void Record()
+    {
         Screen = LogicalScreen.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        recording!.Clear();
+        Renderer!.Draw(Engine);
+    }
+
+    /// <summary>
+    /// True when the window shows the frame just recorded already: the same drawing at the same size,
+    /// no screenshot to take, and the window system has not asked for the picture again. Without the
+    /// window system's events that ask cannot be heard, so every frame is drawn.
+    /// </summary>
+    private bool ShowsAlready()
+    {
+        var refresh = WindowSystemEvents.TakeRefreshAsked();
+        return WindowSystemEvents.Installed && !refresh && FramesDrawn > 0 && Screen == shownScreen
+            && pendingScreenshots.Count == 0 && (nextScreenshot >= scheduled.Count || scheduled[nextScreenshot].Frame > FramesDrawn + 1)
+            && recording!.SameAsShown;
+    }
+
+    /// <summary>A frame the window shows already: only the window system's events are taken, at the frame cap's pace.</summary>
+    private void RestFrame()
+    {
+        var wait = lastFrameEnd + frameSeconds - Raylib.GetTime();
+        if (wait > 0)
+        {
+            Raylib.WaitTime(wait);
+        }
+        Raylib.PollInputEvents();
+        lastFrameEnd = Raylib.GetTime();
+        FramesDrawn++;
+    }
+
+    /// <summary>Draws the frame recorded and shows it.</summary>
+    private void DrawRecorded()
+    {
+        Raylib.BeginDrawing();
         ClearBars();
         var (x, y, width, height) = Screen.Viewport;
         Raylib.BeginScissorMode(x, y, width, height);
         Raylib.BeginMode2D(new Camera2D(Screen.Offset, Vector2.Zero, 0f, Screen.Scale));
-        Renderer!.Draw(Engine);
+        recording!.PlayOn(canvas!);
         canvas!.EndShapes();
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
@@ -171,6 +232,9 @@ public sealed class DesktopHost : IDisposable
         }
         pendingScreenshots.Clear();
         Raylib.EndDrawing();
+        lastFrameEnd = Raylib.GetTime();
+        recording.MarkShown();
+        shownScreen = Screen;
         if (FramesDrawn == 1)
         {
             StartupTrace.Mark(StartupTrace.FirstFrame);
@@ -204,6 +268,7 @@ public sealed class DesktopHost : IDisposable
         }
         canvas?.Dispose();
         canvas = null;
+        recording = null;
         Renderer = null;
         WindowSystemEvents.Forget();
         Raylib.CloseWindow();
@@ -310,6 +375,7 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.SetTargetFPS(cap);
         }
+        frameSeconds = cap > 0 ? 1.0 / cap : 0;
         Options.Log?.Log($"window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, at most {cap} frames a second (0: no cap)");
         var icon = WindowIcon.Draw();
         Raylib.SetWindowIcon(icon);

@@ -8,7 +8,8 @@ namespace Zembrik.Desktop;
 /// <summary>
 /// What the window system reported between two frames that raylib's polled state loses: a press and
 /// release of the left button inside one poll, and a minimise or focus loss undone before the next
-/// frame (raylib sleeps through the time a window is minimised, so no frame ever sees it minimised).
+/// frame (raylib sleeps through the time a window is minimised, so no frame ever sees it minimised),
+/// and a window system asking for the window's picture again (part of it was uncovered).
 /// It chains callbacks in front of raylib's own on the GLFW window that raylib's library carries
 /// inside it; raylib's callbacks still run, so its state stays as it was.
 /// </summary>
@@ -21,13 +22,16 @@ internal static unsafe class WindowSystemEvents
     private static readonly string[] Needed =
     [
         "InitWindow", "glfwInit", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetWindowFocusCallback", "glfwSetWindowIconifyCallback",
+        "glfwSetWindowRefreshCallback",
     ];
 
     private static readonly Queue<(Vector2 Window, bool Down)> Buttons = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibButton;
     private static delegate* unmanaged[Cdecl]<nint, int, void> raylibFocus;
     private static delegate* unmanaged[Cdecl]<nint, int, void> raylibIconify;
+    private static delegate* unmanaged[Cdecl]<nint, void> raylibRefresh;
     private static bool wentAway;
+    private static bool refreshAsked;
     private static Task<Functions?>? located;
 
     /// <summary>True once the callbacks are in place; until then nothing is queued.</summary>
@@ -81,9 +85,11 @@ internal static unsafe class WindowSystemEvents
         var setButton = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)functions.SetButton;
         var setFocus = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)functions.SetFocus;
         var setIconify = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)functions.SetIconify;
+        var setRefresh = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, void>, delegate* unmanaged[Cdecl]<nint, void>>)functions.SetRefresh;
         raylibButton = setButton(window, &OnButton);
         raylibFocus = setFocus(window, &OnFocus);
         raylibIconify = setIconify(window, &OnIconify);
+        raylibRefresh = setRefresh(window, &OnRefresh);
         Installed = true;
         return true;
     }
@@ -109,7 +115,8 @@ internal static unsafe class WindowSystemEvents
             loadedAt + (nint)symbols["glfwGetCurrentContext"],
             loadedAt + (nint)symbols["glfwSetMouseButtonCallback"],
             loadedAt + (nint)symbols["glfwSetWindowFocusCallback"],
-            loadedAt + (nint)symbols["glfwSetWindowIconifyCallback"]);
+            loadedAt + (nint)symbols["glfwSetWindowIconifyCallback"],
+            loadedAt + (nint)symbols["glfwSetWindowRefreshCallback"]);
     }
 
     /// <summary>The window closed: the callbacks went with it, and a new window needs them again.</summary>
@@ -119,8 +126,10 @@ internal static unsafe class WindowSystemEvents
         raylibButton = null;
         raylibFocus = null;
         raylibIconify = null;
+        raylibRefresh = null;
         Buttons.Clear();
         wentAway = false;
+        refreshAsked = false;
     }
 
     /// <summary>The left button's presses and releases since the last call, in order, at the window pixel the pointer was on.</summary>
@@ -132,6 +141,14 @@ internal static unsafe class WindowSystemEvents
         var away = wentAway;
         wentAway = false;
         return away;
+    }
+
+    /// <summary>True when the window system asked for the window's picture since the last call: what it showed may be gone.</summary>
+    public static bool TakeRefreshAsked()
+    {
+        var asked = refreshAsked;
+        refreshAsked = false;
+        return asked;
     }
 
     /// <summary>The file raylib's library was loaded from, as the process's memory map names it.</summary>
@@ -181,6 +198,16 @@ internal static unsafe class WindowSystemEvents
         wentAway |= iconified != 0;
     }
 
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnRefresh(nint window)
+    {
+        if (raylibRefresh is not null)
+        {
+            raylibRefresh(window);
+        }
+        refreshAsked = true;
+    }
+
     /// <summary>The window system's functions in raylib's library, at their addresses in this process.</summary>
-    private sealed record Functions(nint Init, nint CurrentContext, nint SetButton, nint SetFocus, nint SetIconify);
+    private sealed record Functions(nint Init, nint CurrentContext, nint SetButton, nint SetFocus, nint SetIconify, nint SetRefresh);
 }
