@@ -110,9 +110,6 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         lines = textLines;
     }
 
-    /// <summary>The text face (see <see cref="FindSystemFont(FontFace)"/>).</summary>
-    public static string? FindSystemFont() => FindSystemFont(FontFace.Text);
-
     /// <summary>
     /// The file of <paramref name="face"/>: where Debian installs it, else what fontconfig picks for its
     /// family, else the first of the well-known DejaVu Sans Bold files that exists, else null. Asking

@@ -257,7 +257,7 @@ public sealed class PlayInterfaceTests
     public void The_tip_widths_are_measured_with_the_games_own_font_where_fontconfig_finds_one()
     {
         // The tip test means most with the real font's widths; say plainly when it ran without them.
-        Assert.True(ScreenCanvas.RealFont || RaylibCanvas.FindSystemFont() is null);
+        Assert.True(ScreenCanvas.RealFont || RaylibCanvas.FindSystemFont(FontFace.Text) is null);
     }
 
     [Fact]

@@ -114,7 +114,7 @@ internal sealed class ScreenCanvas : ICanvas
     /// <summary>Each glyph's advance at the base size, read from the font file without a window, by raylib's own font loader.</summary>
     private static Dictionary<int, int>? LoadAdvances()
     {
-        if (RaylibCanvas.FindSystemFont() is not { } path)
+        if (RaylibCanvas.FindSystemFont(Zembrik.Platform.UI.FontFace.Text) is not { } path)
         {
             return null;
         }
