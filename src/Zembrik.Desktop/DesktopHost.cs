@@ -24,8 +24,7 @@ public sealed class DesktopHost : IDisposable
     private RaylibCanvas? canvas;
     private FrameRecording? recording;
     private LogicalScreen shownScreen;
-    private double frameSeconds;
-    private double lastFrameEnd;
+    private FramePacer? pacer;
     private double lastStep;
     private readonly PointerFeed pointer = new();
     private readonly StickSteps[] sticks = [.. Enumerable.Range(0, MaxGamepads).Select(_ => new StickSteps())];
@@ -124,7 +123,7 @@ public sealed class DesktopHost : IDisposable
         scheduled.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
         nextScreenshot = 0;
         FramesDrawn = 0;
-        lastStep = lastFrameEnd = Raylib.GetTime();
+        lastStep = Raylib.GetTime();
         IsOpen = true;
     }
 
@@ -199,13 +198,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>A frame the window shows already: only the window system's events are taken, at the frame cap's pace.</summary>
     private void RestFrame()
     {
-        var wait = lastFrameEnd + frameSeconds - Raylib.GetTime();
-        if (wait > 0)
-        {
-            Raylib.WaitTime(wait);
-        }
+        pacer!.Wait();
         Raylib.PollInputEvents();
-        lastFrameEnd = Raylib.GetTime();
         FramesDrawn++;
     }
 
@@ -231,8 +225,7 @@ public sealed class DesktopHost : IDisposable
             WriteScreenshot(path);
         }
         pendingScreenshots.Clear();
-        Raylib.EndDrawing();
-        lastFrameEnd = Raylib.GetTime();
+        EndDrawing();
         recording.MarkShown();
         shownScreen = Screen;
         if (FramesDrawn == 1)
@@ -241,6 +234,19 @@ public sealed class DesktopHost : IDisposable
             // The sound is what the first frame did not need: it is opened now, its music a few frames late.
             (Engine.Audio as LateAudioDevice)?.OpenMeanwhile();
         }
+    }
+
+    /// <summary>
+    /// Raylib's end of a frame, with the host's own wait for the frame cap in place of raylib's: the
+    /// batch is drawn and shown, the cap waited out, and only then the window system's events taken,
+    /// so the next frame answers input as fresh as raylib's own order gives.
+    /// </summary>
+    private void EndDrawing()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        pacer!.Wait();
+        Raylib.PollInputEvents();
     }
 
     /// <summary>Blacks out the bars beside the game's screen; the renderer fills the screen itself, so a window without bars clears nothing twice.</summary>
@@ -371,11 +377,7 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.SetWindowMinSize(LogicalScreen.Width / 8, LogicalScreen.Height / 8);
         var cap = FrameCap.For(Options.MaxFramesPerSecond, Options.VSync, Raylib.GetMonitorRefreshRate(monitor));
-        if (cap > 0)
-        {
-            Raylib.SetTargetFPS(cap);
-        }
-        frameSeconds = cap > 0 ? 1.0 / cap : 0;
+        pacer = new FramePacer(cap);
         Options.Log?.Log($"window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, at most {cap} frames a second (0: no cap)");
         var icon = WindowIcon.Draw();
         Raylib.SetWindowIcon(icon);
