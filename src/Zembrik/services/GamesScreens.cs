@@ -136,9 +136,6 @@ internal sealed class GamesScreens : IGamesScreens
         leaderboardPanel.GameObject.SetActive(true);
     }
 
-    /// <summary>The face of a card the player has reached: the tint of a completed level's card.</summary>
-    private static Color Reached(Theme theme) => Theme.Mix(theme.SecondaryFace, Theme.Gold, 0.22f);
-
     private static string Date(DateTimeOffset time, TimeZoneInfo zone) =>
         TimeZoneInfo.ConvertTime(time, zone).ToString("d MMM yyyy", CultureInfo.InvariantCulture);
 
@@ -228,7 +225,7 @@ internal sealed class GamesScreens : IGamesScreens
             icon.Sprite = state.Info.Icon ?? Sprites.Circle;
             if (state.UnlockedAt is { } at)
             {
-                face.Color = Reached(theme);
+                face.Color = theme.Reached;
                 badge.Color = Theme.Gold;
                 icon.Color = theme.DarkInk;
                 title.Color = theme.LightInk;
@@ -298,7 +295,7 @@ internal sealed class GamesScreens : IGamesScreens
                 }
                 var (face, rank, score, date) = rows[shown];
                 var isBest = entry == best;
-                face.Color = isBest ? Reached(theme) : theme.Panel;
+                face.Color = isBest ? theme.Reached : theme.Panel;
                 rank.Text = (shown + 1).ToString(CultureInfo.InvariantCulture) + ".";
                 rank.Color = isBest ? theme.LightInk : theme.Note;
                 score.Text = entry.Score.ToString(CultureInfo.InvariantCulture);
