@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Zembrik.Platform.Core;
-using Zembrik.Platform.Rendering;
 using Zembrik.Platform.Scenes;
 using Zembrik.Platform.Services;
 using Zembrik.Platform.UI;
@@ -26,9 +25,6 @@ internal sealed class GamesScreens : IGamesScreens
     /// <summary>Days a score counts as this week's.</summary>
     public const int WeekDays = 7;
 
-    /// <summary>An achievement's badge, the disc its icon stands on, as on its unlock notice.</summary>
-    public const float BadgeSize = 3 * Grid.Unit;
-
     private const float CentreX = Screen.Width / 2f;
     private const float HeadingY = 180f;
     private const float SubheadingY = 262f;
@@ -44,7 +40,8 @@ internal sealed class GamesScreens : IGamesScreens
     // to tell whether a title leaves room for the status beside it.
     private const float DisplayAdvance = 0.52f;
     private const float TextAdvance = 0.58f;
-    // An icon's share of its badge, as on the unlock notice.
+    // An achievement's badge, the disc its icon stands on, and the icon's share of it, as on the unlock notice.
+    private const float BadgeSize = 3 * Grid.Unit;
     private const float IconShare = 0.55f;
     // A score list's heading is centred on its top, so it stands lower than the achievements' first row, clear of the player's line.
     private const float AllTimeTop = ListTop + 30f;
