@@ -42,10 +42,10 @@ public class GamesFileLoadBenchmark
     }
 
     [Benchmark(Baseline = true)]
-    public LocalGamesService NoFile() => new(AchievementTable.Configuration(), empty, new Engine(), log);
+    public LocalGamesService NoFile() => new(AchievementTable.Configuration(), empty, new Engine(), static (overlay, count) => new GamesScreens(overlay, count), log);
 
     [Benchmark]
-    public LocalGamesService FileOfEqualScores() => new(AchievementTable.Configuration(), full, new Engine(), log);
+    public LocalGamesService FileOfEqualScores() => new(AchievementTable.Configuration(), full, new Engine(), static (overlay, count) => new GamesScreens(overlay, count), log);
 
     private const int LocalGamesServiceCap = 1024 * 1024;
 }

@@ -59,7 +59,7 @@ public static class GameSetup
     /// </summary>
     public static LocalGamesService InstallServices(Engine engine, DataDirectories folders, IPreferences preferences, IDebugLog log, IApplication application, Func<ToastQueue, IShareSheet>? shareSheet = null, INotificationScheduler? notifications = null)
     {
-        var games = new LocalGamesService(AchievementTable.Configuration(), folders.Data, engine, log);
+        var games = new LocalGamesService(AchievementTable.Configuration(), folders.Data, engine, static (overlay, count) => new GamesScreens(overlay, count), log);
         Device.Install(new DeviceServices(engine, preferences, folders.Data, log, application, games, shareSheet?.Invoke(games.Toasts) ?? new LoggedShareSheet(log), notifications ?? new LoggedNotificationScheduler(log)));
         return games;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Files;
+using Zembrik.Platform.Scenes;
 using Zembrik.Platform.UI;
 
 namespace Zembrik.Platform.Services;
@@ -46,14 +47,16 @@ public sealed class LocalGamesService : IGamesService
 
     /// <summary>
     /// The service for <paramref name="configuration"/>, with its file in <paramref name="dataFolder"/>,
-    /// which it reads at once; its screens and then the notices go into <paramref name="engine"/>'s
-    /// overlay, so a notice shows over a screen, and it writes its changes at the engine's ends of tick and scene loads.
+    /// which it reads at once; its screens, which <paramref name="screens"/> builds in an overlay for a
+    /// number of achievements, and then the notices go into <paramref name="engine"/>'s overlay, so a
+    /// notice shows over a screen, and it writes its changes at the engine's ends of tick and scene loads.
     /// </summary>
-    public LocalGamesService(GamesConfiguration configuration, string dataFolder, Engine engine, IDebugLog log, TimeProvider? time = null)
+    public LocalGamesService(GamesConfiguration configuration, string dataFolder, Engine engine, Func<Scene, int, IGamesScreens> screens, IDebugLog log, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(configuration);
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(screens);
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
         this.time = time ?? TimeProvider.System;
@@ -70,7 +73,7 @@ public sealed class LocalGamesService : IGamesService
         {
             boards.Add(info.Id, (info, []));
         }
-        Screens = new GamesScreens(engine.Scenes.Overlay, achievements.Count);
+        Screens = screens(engine.Scenes.Overlay, achievements.Count);
         Toasts = ToastQueue.Create(engine.Scenes.Overlay);
         Load();
         engine.TickEnded += WriteChanges;
@@ -90,7 +93,7 @@ public sealed class LocalGamesService : IGamesService
     public ToastQueue Toasts { get; }
 
     /// <summary>The service's screens.</summary>
-    public GamesScreens Screens { get; }
+    public IGamesScreens Screens { get; }
 
     /// <summary>Every configured achievement, in the configuration's order.</summary>
     public IReadOnlyList<AchievementState> Achievements => achievements;

@@ -79,7 +79,7 @@ internal sealed class LevelCards : Behaviour
         var name = transform.GetChild(NameChild).GameObject.GetComponent<TextLabel>();
         var (fill, ink, note) = state switch
         {
-            State.Completed => (Theme.Mix(theme.SecondaryFace, Theme.Gold, 0.22f), theme.LightInk, theme.LightInk),
+            State.Completed => (theme.Reached, theme.LightInk, theme.LightInk),
             State.Next => (theme.Accent, theme.DarkInk, theme.DarkInk),
             _ => (theme.Panel, theme.Note, theme.Note),
         };

@@ -27,6 +27,9 @@ public readonly record struct Theme(Color Accent, Color Track)
     /// <summary>A secondary button's face: the track colour at a quarter over the panel it stands on.</summary>
     public Color SecondaryFace => Mix(Panel, Track, 0.4f);
 
+    /// <summary>The face of a card the player has reached: a completed level, an unlocked achievement, the best score.</summary>
+    public Color Reached => Mix(SecondaryFace, Gold, 0.22f);
+
     /// <summary>Text and icons on the primary face.</summary>
     public Color DarkInk => new(0.07f, 0.07f, 0.1f, 1f);
 

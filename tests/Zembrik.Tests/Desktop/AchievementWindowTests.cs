@@ -49,25 +49,20 @@ public sealed class AchievementWindowTests
     private static readonly int[] Zigzag = [1, 67, 129, 191, 257, 323, 389, 423, 473, 539, 605, 671, 737];
 
     // Logical places: the game-over "Menu" button and a point of its face, the menu's Achievements and
-    // Leaderboard buttons, the top-right corner of the achievements screen's rows (row i of twelve, each
-    // 119 pixels, from 260) and the first all-time row of the leaderboard.
+    // Leaderboard buttons, and the first all-time row of the leaderboard just inside its top edge, clear of its texts.
     private static readonly System.Numerics.Vector2 GameOverMenu = new(540, 1200);
     private static readonly System.Numerics.Vector2 GameOverMenuFace = new(340, 1200);
     private static readonly System.Numerics.Vector2 AchievementsButton = new(783, 1120);
     private static readonly System.Numerics.Vector2 LeaderboardButton = new(297, 1288);
-    private static readonly System.Numerics.Vector2 FirstAllTimeRow = new(1005, 430);
-    private static readonly (byte R, byte G, byte B) UnlockedRow = (38, 48, 69);
-    private static readonly (byte R, byte G, byte B) LockedRow = (26, 26, 33);
-    private static readonly (byte R, byte G, byte B) BestRow = (76, 64, 26);
-
-    // Just inside a row's top edge, clear of its texts: the rows stand from y 320, a twelfth of 1370 apart.
+    private static readonly System.Numerics.Vector2 FirstAllTimeRow = new(700, 409);
     private static readonly System.Numerics.Vector2 GameOverRetryFace = new(340, 1030);
 
     /// <summary>The game-over panel shows: its retry button's face in the player colour over its menu button's tinted one.</summary>
     private static bool GameOverShows(Screenshot shot) =>
         StyleColours.IsPrimaryFace(At(shot, GameOverRetryFace)) && StyleColours.IsSecondaryFace(At(shot, GameOverMenuFace));
 
-    private static System.Numerics.Vector2 AchievementRowCorner(int row) => new(700, 320 + (row * (1370f / 12)) + 9);
+    /// <summary>Just inside the top edge of the achievements screen's row <paramref name="row"/>, clear of its texts: the rows stand from y 320, a twelfth of 1360 apart, each a little shorter.</summary>
+    private static System.Numerics.Vector2 AchievementRowTop(int row) => new(700, 320 + (row * (1360f / 12)) + 11);
 
     /// <summary>The row of the achievement <paramref name="id"/> on its screen.</summary>
     private static int RowOf(string id) => AchievementTable.All.Select(static a => a.Id).ToList().IndexOf(id);
@@ -108,15 +103,15 @@ public sealed class AchievementWindowTests
         var menu = Capture();
         Click(game.DisplayName, window, menu, AchievementsButton);
         Screenshot? achievements = null;
-        Assert.True(ChildProcess.WaitFor(() => Near(At(achievements = Capture(), AchievementRowCorner(RowOf(GPGSIds.achievement_just_starting))), UnlockedRow), game.Process, 10), "the achievements screen does not list Just Starting unlocked\n" + game.Diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => StyleColours.IsReached(At(achievements = Capture(), AchievementRowTop(RowOf(GPGSIds.achievement_just_starting)))), game.Process, 10), "the achievements screen does not list Just Starting unlocked\n" + game.Diagnostics());
         // Fewer than twenty-five seconds: "Eh, Not Bad" stays locked.
-        Assert.True(Near(At(achievements!, AchievementRowCorner(RowOf(GPGSIds.achievement_eh_not_bad))), LockedRow), "Eh, Not Bad shows unlocked\n" + game.Diagnostics());
+        Assert.True(StyleColours.IsPanel(At(achievements!, AchievementRowTop(RowOf(GPGSIds.achievement_eh_not_bad)))), "Eh, Not Bad shows unlocked\n" + game.Diagnostics());
 
         XTool.Key(game.DisplayName, "Escape");
         Thread.Sleep(500);
         Assert.False(game.Process.HasExited, "Escape over the screen quit the game instead of closing the screen\n" + game.Diagnostics());
         Click(game.DisplayName, window, Capture(), LeaderboardButton);
-        Assert.True(ChildProcess.WaitFor(() => Near(At(Capture(), FirstAllTimeRow), BestRow), game.Process, 10), "the leaderboard does not show the run's score as the best\n" + game.Diagnostics());
+        Assert.True(ChildProcess.WaitFor(() => StyleColours.IsReached(At(Capture(), FirstAllTimeRow)), game.Process, 10), "the leaderboard does not show the run's score as the best\n" + game.Diagnostics());
         var saved = File.ReadAllText(Path.Combine(folder, "data", LocalGamesService.FileName));
         Assert.Contains($"score {GPGSIds.leaderboard_high_scores} {score} ", saved, StringComparison.Ordinal);
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Zembrik.Desktop;
+using Zembrik.Platform.Core;
 using Zembrik.Platform.Services;
 using Zembrik.Platform.UI;
 using Zembrik.Run;
@@ -35,6 +37,72 @@ public sealed class GamesInterfaceTests
         Assert.DoesNotContain("Tap to start", readable);
         Assert.Contains("Close", readable);
     }
+
+    /// <summary>How one achievements row is drawn: the colours of its card, its badge, the icon on the badge and its title.</summary>
+    private readonly record struct RowLook(Color Face, Color Badge, Color Icon, Color Title);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Every_achievements_row_carries_its_own_icon_on_a_badge_lit_when_unlocked_and_dimmed_when_locked(int unlockedParity)
+    {
+        using var game = TestGame.StartMenu();
+        game.Step(30);
+        var achievements = game.Games.Achievements;
+        for (var i = unlockedParity; i < achievements.Count; i += 2)
+        {
+            game.Games.ReportProgress(achievements[i].Info.Id, 100);
+        }
+        game.StepUntilNoNotice();
+        game.TapOn("AchievementsButton");
+        game.Step(30);
+        var canvas = new ScreenCanvas();
+        new SceneRenderer(canvas).Draw(game.Engine);
+
+        var looks = new List<(bool Unlocked, RowLook Look)>();
+        for (var i = 0; i < achievements.Count; i++)
+        {
+            var row = i.ToString(CultureInfo.InvariantCulture);
+            var icon = game.Engine.Find("AchievementIcon" + row)!.Require<Image>();
+            Assert.NotNull(achievements[i].Info.Icon);
+            Assert.Same(achievements[i].Info.Icon, icon.Sprite);
+            looks.Add((i % 2 == unlockedParity, LookOf(canvas, game.Engine, row, achievements[i].Info.Title)));
+        }
+        // One look for every row of a state, and every part of it tells the two states apart.
+        var unlocked = Assert.Single(looks.Where(static l => l.Unlocked).Select(static l => l.Look).Distinct());
+        var locked = Assert.Single(looks.Where(static l => !l.Unlocked).Select(static l => l.Look).Distinct());
+        Assert.NotEqual(unlocked.Face, locked.Face);
+        Assert.NotEqual(unlocked.Badge, locked.Badge);
+        Assert.NotEqual(unlocked.Icon, locked.Icon);
+        Assert.True(Brightness(locked.Title) < Brightness(unlocked.Title), $"the locked title {locked.Title} is not dimmer than {unlocked.Title}");
+        // Dimmed: a locked icon stands out from its badge less than an unlocked one does.
+        Assert.True(
+            Contrast(locked.Icon, locked.Badge) < Contrast(unlocked.Icon, unlocked.Badge) / 2f,
+            $"the locked icon {locked.Icon} on {locked.Badge} is not dimmed against {unlocked.Icon} on {unlocked.Badge}");
+    }
+
+    /// <summary>The colours <paramref name="canvas"/> drew last inside row <paramref name="row"/>'s card, badge and icon, and its title's.</summary>
+    private static RowLook LookOf(ScreenCanvas canvas, Engine engine, string row, string title)
+    {
+        RectangleF Rect(string name)
+        {
+            var (centre, size) = engine.Find(name + row)!.Require<Image>().ScreenRect;
+            return new RectangleF(centre.X - (size.X / 2f), centre.Y - (size.Y / 2f), size.X, size.Y);
+        }
+        static bool Inside(RectangleF box, RectangleF room) =>
+            box.X >= room.X - 0.5f && box.Y >= room.Y - 0.5f && box.Right <= room.Right + 0.5f && box.Bottom <= room.Bottom + 0.5f;
+        var (face, badge, icon) = (Rect("AchievementRow"), Rect("AchievementBadge"), Rect("AchievementIcon"));
+        var shapes = canvas.Drawn.Where(static d => d.Text is null).ToList();
+        return new RowLook(
+            shapes.Last(d => d.IsRectangle && d.Box == face).Color,
+            shapes.Last(d => Inside(d.Box, badge) && !Inside(d.Box, icon)).Color,
+            shapes.Last(d => Inside(d.Box, icon)).Color,
+            canvas.Texts.Single(t => t.Text == title).Color);
+    }
+
+    private static float Brightness(Color colour) => (colour.R + colour.G + colour.B) * colour.A;
+
+    private static float Contrast(Color a, Color b) => MathF.Abs(Brightness(a) - Brightness(b));
 
     [Fact]
     public void The_achievements_screen_lists_them_in_a_readers_order_with_the_counts_of_the_statistics_file_on_the_way()

@@ -115,7 +115,11 @@ public sealed class TextInFaceTests
                         game.TapOn("IconsButton");
                         break;
                     case "achievements":
-                        game.Games.ReportProgress(GPGSIds.achievement_championgodultimate_master, 100);
+                        // Unlocked rows with the longest titles and descriptions, whose dates stand on either line, beside locked ones.
+                        foreach (var id in (string[])[GPGSIds.achievement_championgodultimate_master, GPGSIds.achievement_at_least_youre_trying, GPGSIds.achievement_level_addict, GPGSIds.achievement_dedicated, GPGSIds.achievement_eh_not_bad])
+                        {
+                            game.Games.ReportProgress(id, 100);
+                        }
                         game.StepUntilNoNotice();
                         game.TapOn("AchievementsButton");
                         break;

@@ -2,6 +2,7 @@ using Zembrik.Platform.Core;
 using Zembrik.Platform.Scenes;
 using Zembrik.Platform.Services;
 using Zembrik.Platform.UI;
+using Zembrik.Services;
 using Zembrik.Tests.Support;
 
 namespace Zembrik.Tests.Services;
@@ -51,7 +52,7 @@ internal sealed class ServiceStage : IDisposable
     {
         Engine = new Engine();
         Engine.Scenes.AddToBuildList("Scene", Built.Add);
-        Games = new LocalGamesService(Configuration, Folder.Path, Engine, Log, Clock);
+        Games = new LocalGamesService(Configuration, Folder.Path, Engine, static (overlay, count) => new GamesScreens(overlay, count), Log, Clock);
     }
 
     /// <summary>One frame that holds one tick.</summary>

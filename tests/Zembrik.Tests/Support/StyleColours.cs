@@ -18,6 +18,9 @@ internal static class StyleColours
     /// <summary>A secondary button's or a tile's face.</summary>
     public static bool IsSecondaryFace((byte R, byte G, byte B) pixel) => Themes.Any(theme => Near(pixel, theme.SecondaryFace));
 
+    /// <summary>The face of a card the player has reached.</summary>
+    public static bool IsReached((byte R, byte G, byte B) pixel) => Themes.Any(theme => Near(pixel, theme.Reached));
+
     /// <summary>A panel's face.</summary>
     public static bool IsPanel((byte R, byte G, byte B) pixel) => Themes.Any(theme => Near(pixel, theme.Panel));
 
