@@ -47,7 +47,10 @@ internal sealed unsafe class GlyphRun
     /// <summary>Lays out <paramref name="utf8"/> in <paramref name="font"/>, with a gap of <paramref name="spacingPerPixel"/> font heights between glyphs.</summary>
     public static GlyphRun LayOut(Font font, ReadOnlySpan<byte> utf8, float spacingPerPixel)
     {
-        var quads = new List<float>();
+        // Room for every byte to be a glyph, which no line needs more than: an array, as a list of
+        // floats has no precompiled code and the first frame would wait while it is compiled.
+        var quads = new float[utf8.Length * Stride];
+        var filled = 0;
         var perPixel = 1f / font.BaseSize;
         var padding = font.GlyphPadding;
         var width = (float)font.Texture.Width;
@@ -66,19 +69,22 @@ internal sealed unsafe class GlyphRun
                 var rec = font.Recs[index];
                 if (codepoint != ' ' && codepoint != '\t')
                 {
-                    quads.Add(x + ((glyph.OffsetX - padding) * perPixel));
-                    quads.Add((glyph.OffsetY - padding) * perPixel);
-                    quads.Add((rec.Width + (2 * padding)) * perPixel);
-                    quads.Add((rec.Height + (2 * padding)) * perPixel);
-                    quads.Add((rec.X - padding) / width);
-                    quads.Add((rec.Y - padding) / height);
-                    quads.Add((rec.X + rec.Width + padding) / width);
-                    quads.Add((rec.Y + rec.Height + padding) / height);
+                    quads[filled + 0] = x + ((glyph.OffsetX - padding) * perPixel);
+                    quads[filled + 1] = (glyph.OffsetY - padding) * perPixel;
+                    quads[filled + 2] = (rec.Width + (2 * padding)) * perPixel;
+                    quads[filled + 3] = (rec.Height + (2 * padding)) * perPixel;
+                    quads[filled + 4] = (rec.X - padding) / width;
+                    quads[filled + 5] = (rec.Y - padding) / height;
+                    quads[filled + 6] = (rec.X + rec.Width + padding) / width;
+                    quads[filled + 7] = (rec.Y + rec.Height + padding) / height;
+                    filled += Stride;
                 }
                 x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * perPixel + spacingPerPixel;
             }
         }
-        return new GlyphRun([.. quads], font.Texture.Id);
+        var glyphs = new float[filled];
+        Array.Copy(quads, glyphs, filled);
+        return new GlyphRun(glyphs, font.Texture.Id);
     }
 
     /// <summary>Adds the run's quads to raylib's batch, at <paramref name="fontSize"/> pixels a font height; the batch draws them with whatever else shares its texture and shader.</summary>

@@ -14,33 +14,43 @@ namespace Zembrik.Desktop;
 /// <typeparam name="T">What it takes to draw one held line.</typeparam>
 internal sealed class HeldTexts<T>
 {
-    private readonly List<(T Line, Vector2 Min, Vector2 Max)> lines = [];
-    private readonly List<bool> drawn = [];
+    // Arrays rather than lists: the collections' code over value types has no precompiled form, and
+    // the first frame would wait while it is compiled.
+    private Held[] lines = new Held[16];
+    private bool[] drawn = new bool[16];
+    private int count;
 
     // The box round every held line: most shapes lie clear of it, or of the lines, and are let through without a look at each.
     private Vector2 min;
     private Vector2 max;
 
     /// <summary>Lines held, in the order they were drawn.</summary>
-    public int Count => lines.Count;
+    public int Count => count;
 
     /// <summary>Holds <paramref name="line"/>, which covers no pixel outside <paramref name="lineMin"/> .. <paramref name="lineMax"/>.</summary>
     public void Hold(T line, Vector2 lineMin, Vector2 lineMax)
     {
-        (min, max) = lines.Count == 0 ? (lineMin, lineMax) : (Vector2.Min(min, lineMin), Vector2.Max(max, lineMax));
-        lines.Add((line, lineMin, lineMax));
+        (min, max) = count == 0 ? (lineMin, lineMax) : (Vector2.Min(min, lineMin), Vector2.Max(max, lineMax));
+        if (count == lines.Length)
+        {
+            var grown = new Held[lines.Length * 2];
+            lines.CopyTo(grown, 0);
+            lines = grown;
+            drawn = new bool[grown.Length];
+        }
+        lines[count++] = new Held(line, lineMin, lineMax);
     }
 
     /// <summary>Whether a shape within <paramref name="shapeMin"/> .. <paramref name="shapeMax"/> may share a pixel with a held line; touching boxes count as sharing.</summary>
     public bool Overlaps(Vector2 shapeMin, Vector2 shapeMax)
     {
-        if (lines.Count == 0 || !Meet(shapeMin, shapeMax, min, max))
+        if (count == 0 || !Meet(shapeMin, shapeMax, min, max))
         {
             return false;
         }
-        foreach (var (_, lineMin, lineMax) in lines)
+        for (var i = 0; i < count; i++)
         {
-            if (Meet(shapeMin, shapeMax, lineMin, lineMax))
+            if (Meet(shapeMin, shapeMax, lines[i].Min, lines[i].Max))
             {
                 return true;
             }
@@ -55,19 +65,15 @@ internal sealed class HeldTexts<T>
     /// </summary>
     public void DrawAll(Func<T, uint> group, Action<T> draw)
     {
-        drawn.Clear();
-        for (var i = 0; i < lines.Count; i++)
-        {
-            drawn.Add(false);
-        }
-        for (var first = 0; first < lines.Count; first++)
+        Array.Clear(drawn, 0, count);
+        for (var first = 0; first < count; first++)
         {
             if (drawn[first])
             {
                 continue;
             }
             var turn = group(lines[first].Line);
-            for (var i = first; i < lines.Count; i++)
+            for (var i = first; i < count; i++)
             {
                 if (!drawn[i] && group(lines[i].Line) == turn && !WaitsForEarlier(i))
                 {
@@ -76,7 +82,9 @@ internal sealed class HeldTexts<T>
                 }
             }
         }
-        lines.Clear();
+        // The lines let go of are cleared too, so that a held line keeps nothing it refers to alive.
+        Array.Clear(lines, 0, count);
+        count = 0;
     }
 
     /// <summary>Whether the line at <paramref name="index"/> overlaps one before it not drawn yet.</summary>
@@ -92,6 +100,8 @@ internal sealed class HeldTexts<T>
         }
         return false;
     }
+
+    private readonly record struct Held(T Line, Vector2 Min, Vector2 Max);
 
     private static bool Meet(Vector2 aMin, Vector2 aMax, Vector2 bMin, Vector2 bMax) =>
         aMin.X <= bMax.X && bMin.X <= aMax.X && aMin.Y <= bMax.Y && bMin.Y <= aMax.Y;

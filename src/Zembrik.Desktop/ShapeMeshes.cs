@@ -24,9 +24,10 @@ internal static class ShapeMeshes
     /// <summary>The fewest corners an outline has before it is worth drawing with fewer.</summary>
     private const int FineOutlineCorners = 12;
 
-    private static readonly Vector2[][] Circles = [.. CircleCorners.Select(static corners => Regular(corners, 0.5f))];
+    private static readonly Vector2[][] Circles = CircleMeshes();
     private static readonly ConditionalWeakTable<Sprite, PolygonDetail> Polygons = [];
-    private static readonly Dictionary<SpriteShape, Vector2[]> Shapes = [];
+    // By shape, in an array: a dictionary keyed by the shapes has no precompiled code, and the first frame would wait while it is compiled.
+    private static readonly Vector2[]?[] Shapes = new Vector2[]?[Enum.GetValues<SpriteShape>().Length];
 
     /// <summary>The triangles of <paramref name="sprite"/>, drawn reaching <paramref name="pixelRadius"/> logical pixels from its centre.</summary>
     public static Vector2[] For(Sprite sprite, float pixelRadius)
@@ -38,12 +39,18 @@ internal static class ShapeMeshes
             case SpriteShape.Polygon:
                 return Polygons.GetValue(sprite, static s => PolygonDetail.Of(s.Points)).For(pixelRadius);
             default:
-                if (!Shapes.TryGetValue(sprite.Shape, out var mesh))
-                {
-                    Shapes[sprite.Shape] = mesh = Triangulator.Triangulate(ShapeOutlines.For(sprite));
-                }
-                return mesh;
+                return Shapes[(int)sprite.Shape] ??= Triangulator.Triangulate(ShapeOutlines.For(sprite));
         }
+    }
+
+    private static Vector2[][] CircleMeshes()
+    {
+        var circles = new Vector2[CircleCorners.Length][];
+        for (var i = 0; i < circles.Length; i++)
+        {
+            circles[i] = Regular(CircleCorners[i], 0.5f);
+        }
+        return circles;
     }
 
     /// <summary>Which of the circles to draw at <paramref name="pixelRadius"/>: the one with the fewest corners whose edge midpoints fall no more than the tolerance inside the true circle.</summary>
@@ -75,20 +82,24 @@ internal static class ShapeMeshes
     /// outline keeping every fourth and every second corner, each with how far its edges fall inside
     /// the outline (in unit-square lengths); last, the whole outline's.
     /// </summary>
-    private sealed class PolygonDetail(List<(Vector2[] Mesh, float Inset)> coarsestFirst)
+    private sealed class PolygonDetail(List<PolygonDetail.Level> coarsestFirst)
     {
         public static PolygonDetail Of(IReadOnlyList<Vector2> outline)
         {
-            var levels = new List<(Vector2[], float)>();
+            var levels = new List<Level>();
             if (outline.Count >= FineOutlineCorners && IsConvex(outline))
             {
                 foreach (var step in (ReadOnlySpan<int>)[4, 2])
                 {
-                    var kept = Enumerable.Range(0, (outline.Count + step - 1) / step).Select(i => outline[i * step]).ToList();
-                    levels.Add((Triangulator.Triangulate(kept), Inset(outline, step)));
+                    var kept = new Vector2[(outline.Count + step - 1) / step];
+                    for (var i = 0; i < kept.Length; i++)
+                    {
+                        kept[i] = outline[i * step];
+                    }
+                    levels.Add(new Level(Triangulator.Triangulate(kept), Inset(outline, step)));
                 }
             }
-            levels.Add((Triangulator.Triangulate(outline), 0f));
+            levels.Add(new Level(Triangulator.Triangulate(outline), 0f));
             return new PolygonDetail(levels);
         }
 
@@ -104,6 +115,12 @@ internal static class ShapeMeshes
             }
             return coarsestFirst[^1].Mesh;
         }
+
+        /// <summary>
+        /// One outline's triangles and how far its edges fall inside the full outline. A class, so that
+        /// the list of them shares the collections' precompiled code rather than being compiled at start.
+        /// </summary>
+        public sealed record Level(Vector2[] Mesh, float Inset);
 
         /// <summary>How far the corners left out, keeping every <paramref name="step"/>th, lie from the edge drawn in their place.</summary>
         private static float Inset(IReadOnlyList<Vector2> outline, int step)

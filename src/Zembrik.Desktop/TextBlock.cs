@@ -15,8 +15,11 @@ internal sealed class TextBlock
     /// <summary>Lines are this many font heights apart.</summary>
     public const float LineSpacing = 1.2f;
 
+    // A list of a class and an array of widths: the collections' code over value types has no
+    // precompiled form, and the first frame would wait while it is compiled.
     private readonly List<Piece> pieces = [];
-    private readonly List<float> lineWidths = [];
+    private float[] lineWidths = new float[4];
+    private int lineCount;
     private object? source;
     private float fontSize;
     private float wrapWidth;
@@ -25,13 +28,13 @@ internal sealed class TextBlock
     public IReadOnlyList<Piece> Pieces => pieces;
 
     /// <summary>Number of lines.</summary>
-    public int LineCount => lineWidths.Count;
+    public int LineCount => lineCount;
 
     /// <summary>Width of a line in pixels.</summary>
-    public float LineWidth(int line) => lineWidths[line];
+    public float LineWidth(int line) => (uint)line < (uint)lineCount ? lineWidths[line] : throw new ArgumentOutOfRangeException(nameof(line));
 
     /// <summary>Height of the whole block in pixels.</summary>
-    public float Height => lineWidths.Count == 0 ? 0 : fontSize * (1 + ((lineWidths.Count - 1) * LineSpacing));
+    public float Height => lineCount == 0 ? 0 : fontSize * (1 + ((lineCount - 1) * LineSpacing));
 
     /// <summary>Brings the block up to date with the label; true when it had to be rebuilt.</summary>
     public bool Update(TextLabel label, ICanvas canvas)
@@ -46,11 +49,11 @@ internal sealed class TextBlock
         fontSize = label.FontSize;
         wrapWidth = wrap;
         pieces.Clear();
-        lineWidths.Clear();
-        lineWidths.Add(0);
+        lineCount = 0;
+        AddLine();
         if (wrap > 0f)
         {
-            AddWrapped(label is RichTextLabel wrapped ? [.. wrapped.Runs.Select(r => (r.Text, (Color?)r.Color))] : [(label.Text, null)], canvas);
+            AddWrapped(WrappedParts(label), canvas);
         }
         else if (label is RichTextLabel richLabel)
         {
@@ -77,7 +80,7 @@ internal sealed class TextBlock
             {
                 var bytes = new byte[Encoding.UTF8.GetByteCount(text.AsSpan(start, end - start)) + 1];
                 Encoding.UTF8.GetBytes(text.AsSpan(start, end - start), bytes);
-                var line = lineWidths.Count - 1;
+                var line = lineCount - 1;
                 var width = canvas.MeasureText(bytes, fontSize).X;
                 pieces.Add(new Piece(bytes, colour, line, lineWidths[line], width));
                 lineWidths[line] += width;
@@ -86,7 +89,7 @@ internal sealed class TextBlock
             {
                 break;
             }
-            lineWidths.Add(0);
+            AddLine();
             start = newline + 1;
         }
     }
@@ -96,12 +99,12 @@ internal sealed class TextBlock
     /// it fits there with the spaces before it, else it starts the next line and those spaces are dropped.
     /// Then each line's same-coloured neighbours are joined and measured as one piece.
     /// </summary>
-    private void AddWrapped(List<(string Text, Color? Colour)> runs, ICanvas canvas)
+    private void AddWrapped(List<Part> runs, ICanvas canvas)
     {
-        var lines = new List<List<(string Text, Color? Colour)>> { new() };
+        var lines = new List<List<Part>> { new() };
         var width = 0f;
-        var spaces = new List<(string Text, Color? Colour)>();
-        var word = new List<(string Text, Color? Colour)>();
+        var spaces = new List<Part>();
+        var word = new List<Part>();
 
         void EndWord()
         {
@@ -149,11 +152,11 @@ internal sealed class TextBlock
                 if (isSpace)
                 {
                     EndWord();
-                    spaces.Add((text[i..end], colour));
+                    spaces.Add(new Part(text[i..end], colour));
                 }
                 else
                 {
-                    word.Add((text[i..end], colour));
+                    word.Add(new Part(text[i..end], colour));
                 }
                 i = end;
             }
@@ -164,7 +167,7 @@ internal sealed class TextBlock
         {
             if (line > 0)
             {
-                lineWidths.Add(0);
+                AddLine();
             }
             var parts = lines[line];
             var first = 0;
@@ -172,14 +175,40 @@ internal sealed class TextBlock
             {
                 if (i == parts.Count || parts[i].Colour != parts[first].Colour)
                 {
-                    AddPiece(string.Concat(parts.GetRange(first, i - first).Select(p => p.Text)), parts[first].Colour, line, canvas);
+                    AddPiece(Joined(parts, first, i), parts[first].Colour, line, canvas);
                     first = i;
                 }
             }
         }
     }
 
-    private float Measure(List<(string Text, Color? Colour)> parts, ICanvas canvas)
+    /// <summary>The label's text as the parts a wrapped layout cuts into words: its runs, or its text in the label's colour.</summary>
+    private static List<Part> WrappedParts(TextLabel label)
+    {
+        if (label is not RichTextLabel rich)
+        {
+            return [new Part(label.Text, null)];
+        }
+        var runs = rich.Runs;
+        var parts = new List<Part>(runs.Count);
+        for (var i = 0; i < runs.Count; i++)
+        {
+            parts.Add(new Part(runs[i].Text, runs[i].Color));
+        }
+        return parts;
+    }
+
+    private static string Joined(List<Part> parts, int from, int to)
+    {
+        var text = new StringBuilder();
+        for (var i = from; i < to; i++)
+        {
+            text.Append(parts[i].Text);
+        }
+        return text.ToString();
+    }
+
+    private float Measure(List<Part> parts, ICanvas canvas)
     {
         var width = 0f;
         foreach (var (text, _) in parts)
@@ -187,6 +216,17 @@ internal sealed class TextBlock
             width += canvas.MeasureText(Encode(text), fontSize).X;
         }
         return width;
+    }
+
+    private void AddLine()
+    {
+        if (lineCount == lineWidths.Length)
+        {
+            var grown = new float[lineWidths.Length * 2];
+            lineWidths.CopyTo(grown, 0);
+            lineWidths = grown;
+        }
+        lineWidths[lineCount++] = 0f;
     }
 
     private void AddPiece(string text, Color? colour, int line, ICanvas canvas)
@@ -205,10 +245,16 @@ internal sealed class TextBlock
     }
 
     /// <summary>
+    /// Some text in one colour (null for the label's) on its way to a line. A class, so that its lists
+    /// share the collections' precompiled code for references rather than being compiled at start.
+    /// </summary>
+    private sealed record Part(string Text, Color? Colour);
+
+    /// <summary>
     /// A run of text on one line: its null-terminated UTF-8, its own colour (null for the label's),
     /// its line, and where it starts on that line and how wide it is, in pixels.
     /// </summary>
-    public readonly record struct Piece(byte[] Utf8, Color? Color, int Line, float X, float Width);
+    public sealed record Piece(byte[] Utf8, Color? Color, int Line, float X, float Width);
 
     /// <summary>
     /// The top-left corner of a line inside a rectangle, by the label's alignment, the block centred
@@ -216,7 +262,7 @@ internal sealed class TextBlock
     /// </summary>
     public Vector2 LineOrigin(int line, Vector2 centre, Vector2 size, TextAlignment alignment, float scale = 1f)
     {
-        var width = lineWidths[line] * scale;
+        var width = LineWidth(line) * scale;
         var x = alignment switch
         {
             TextAlignment.Left => centre.X - (size.X * 0.5f),

@@ -136,9 +136,9 @@ internal static class OptionParser
             error = $"The tap before tick {late} comes after the last of the {lastTick} ticks.";
             return false;
         }
-        if (taps.GroupBy(tap => tap).FirstOrDefault(group => group.Count() > 1) is { } repeated)
+        if (FirstRepeated(taps) is { } repeated)
         {
-            error = $"Tick {repeated.Key} is tapped more than once.";
+            error = $"Tick {repeated} is tapped more than once.";
             return false;
         }
         options = options with { Taps = taps };
@@ -154,6 +154,22 @@ internal static class OptionParser
             { Title: null } or { Message: null } => "--remind needs --title and --message.",
             _ => "",
         };
+
+    // The earliest tick named twice, or null. A sorted copy, not a grouping query: query code over
+    // ints has no precompiled form and would be compiled at every start, before the first frame.
+    private static int? FirstRepeated(List<int> taps)
+    {
+        int[] sorted = [.. taps];
+        Array.Sort(sorted);
+        for (var i = 1; i < sorted.Length; i++)
+        {
+            if (sorted[i] == sorted[i - 1])
+            {
+                return sorted[i];
+            }
+        }
+        return null;
+    }
 
     private static bool TryParseTaps(string value, List<int> taps)
     {
