@@ -12,7 +12,7 @@ namespace Zembrik.Desktop;
 /// will be played on, so a frame lays out as it would have drawn directly. After its first frames a
 /// recording of a steady scene allocates nothing.
 /// </summary>
-public sealed class FrameRecording(ICanvas measuredOn) : ICanvas
+public sealed unsafe class FrameRecording(ICanvas measuredOn) : ICanvas
 {
     private Frame recorded = new();
     private Frame shown = new();
@@ -20,15 +20,31 @@ public sealed class FrameRecording(ICanvas measuredOn) : ICanvas
     /// <summary>Forgets the frame recorded, keeping the room it took; the next frame starts in the text face, as its playing does.</summary>
     public void Clear()
     {
-        recorded.Calls.Clear();
-        recorded.Text.Clear();
+        recorded.Count = 0;
+        recorded.TextLength = 0;
         measuredOn.UseFace(FontFace.Text);
     }
 
     /// <summary>True when the frame recorded makes the same calls, with the same figures and texts, as the one last marked shown, and so draws the same picture.</summary>
-    public bool SameAsShown =>
-        MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(recorded.Calls)).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(shown.Calls)))
-        && CollectionsMarshal.AsSpan(recorded.Text).SequenceEqual(CollectionsMarshal.AsSpan(shown.Text));
+    public bool SameAsShown
+    {
+        get
+        {
+            if (recorded.Count != shown.Count || recorded.TextLength != shown.TextLength)
+            {
+                return false;
+            }
+            fixed (Call* these = recorded.Calls, those = shown.Calls)
+            {
+                var length = recorded.Count * sizeof(Call);
+                if (!new ReadOnlySpan<byte>(these, length).SequenceEqual(new ReadOnlySpan<byte>(those, length)))
+                {
+                    return false;
+                }
+            }
+            return new ReadOnlySpan<byte>(recorded.Text, 0, recorded.TextLength).SequenceEqual(new ReadOnlySpan<byte>(shown.Text, 0, shown.TextLength));
+        }
+    }
 
     /// <summary>The frame recorded is the one on the screen now; its room is kept for the frame after next.</summary>
     public void MarkShown() => (recorded, shown) = (shown, recorded);
@@ -36,10 +52,10 @@ public sealed class FrameRecording(ICanvas measuredOn) : ICanvas
     /// <summary>Makes the recorded calls on <paramref name="canvas"/>, in order.</summary>
     public void PlayOn(ICanvas canvas)
     {
-        var texts = CollectionsMarshal.AsSpan(recorded.Text);
         canvas.UseFace(FontFace.Text);
-        foreach (ref readonly var call in CollectionsMarshal.AsSpan(recorded.Calls))
+        for (var i = 0; i < recorded.Count; i++)
         {
+            ref readonly var call = ref recorded.Calls[i];
             switch (call.Kind)
             {
                 case CallKind.Triangle:
@@ -61,34 +77,34 @@ public sealed class FrameRecording(ICanvas measuredOn) : ICanvas
                     canvas.UseFace((FontFace)call.TextStart);
                     break;
                 case CallKind.Text:
-                    canvas.DrawText(texts.Slice(call.TextStart, call.TextLength), call.A, call.Radius, call.Color);
+                    canvas.DrawText(new ReadOnlySpan<byte>(recorded.Text, call.TextStart, call.TextLength), call.A, call.Radius, call.Color);
                     break;
             }
         }
     }
 
     /// <inheritdoc/>
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => recorded.Calls.Add(new Call(CallKind.Triangle, a, b, c, color));
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => recorded.Add(new Call(CallKind.Triangle, a, b, c, color));
 
     /// <inheritdoc/>
-    public void FillScreen(Color color) => recorded.Calls.Add(new Call(CallKind.Screen, default, default, default, color));
+    public void FillScreen(Color color) => recorded.Add(new Call(CallKind.Screen, default, default, default, color));
 
     /// <inheritdoc/>
-    public void FillRectangle(Vector2 topLeft, Vector2 size, Color color) => recorded.Calls.Add(new Call(CallKind.Rectangle, topLeft, size, default, color));
+    public void FillRectangle(Vector2 topLeft, Vector2 size, Color color) => recorded.Add(new Call(CallKind.Rectangle, topLeft, size, default, color));
 
     /// <inheritdoc/>
     public void FillRoundedRectangle(Vector2 topLeft, Vector2 size, float radius, Color color) =>
-        recorded.Calls.Add(new Call(CallKind.RoundedRectangle, topLeft, size, default, color) { Radius = radius });
+        recorded.Add(new Call(CallKind.RoundedRectangle, topLeft, size, default, color) { Radius = radius });
 
     /// <inheritdoc/>
     public void StrokeRoundedRectangle(Vector2 topLeft, Vector2 size, float radius, float thickness, Color color) =>
-        recorded.Calls.Add(new Call(CallKind.RoundedStroke, topLeft, size, default, color) { Radius = radius, Thickness = thickness });
+        recorded.Add(new Call(CallKind.RoundedStroke, topLeft, size, default, color) { Radius = radius, Thickness = thickness });
 
     /// <inheritdoc/>
     public void UseFace(FontFace face)
     {
         measuredOn.UseFace(face);
-        recorded.Calls.Add(new Call(CallKind.Face, default, default, default, default) { TextStart = (int)face });
+        recorded.Add(new Call(CallKind.Face, default, default, default, default) { TextStart = (int)face });
     }
 
     /// <inheritdoc/>
@@ -97,16 +113,44 @@ public sealed class FrameRecording(ICanvas measuredOn) : ICanvas
     /// <inheritdoc/>
     public void DrawText(ReadOnlySpan<byte> utf8, Vector2 topLeft, float fontSize, Color color)
     {
-        recorded.Calls.Add(new Call(CallKind.Text, topLeft, default, default, color) { Radius = fontSize, TextStart = recorded.Text.Count, TextLength = utf8.Length });
-        recorded.Text.AddRange(utf8);
+        recorded.Add(new Call(CallKind.Text, topLeft, default, default, color) { Radius = fontSize, TextStart = recorded.TextLength, TextLength = utf8.Length });
+        recorded.AddText(utf8);
     }
 
-    /// <summary>A frame's calls, and the bytes of its texts one after another.</summary>
+    /// <summary>
+    /// A frame's calls, and the bytes of its texts one after another, in arrays that grow as a frame
+    /// needs and are kept: plain arrays, since the framework's lists of a struct of ours would be
+    /// compiled while the first frame waits.
+    /// </summary>
     private sealed class Frame
     {
-        public List<Call> Calls { get; } = [];
+        public Call[] Calls = new Call[1024];
+        public int Count;
+        public byte[] Text = new byte[4096];
+        public int TextLength;
 
-        public List<byte> Text { get; } = [];
+        public void Add(in Call call)
+        {
+            if (Count == Calls.Length)
+            {
+                var larger = new Call[Calls.Length * 2];
+                Array.Copy(Calls, larger, Count);
+                Calls = larger;
+            }
+            Calls[Count++] = call;
+        }
+
+        public void AddText(ReadOnlySpan<byte> utf8)
+        {
+            if (TextLength + utf8.Length > Text.Length)
+            {
+                var larger = new byte[Math.Max(Text.Length * 2, TextLength + utf8.Length)];
+                Buffer.BlockCopy(Text, 0, larger, 0, TextLength);
+                Text = larger;
+            }
+            utf8.CopyTo(new Span<byte>(Text, TextLength, utf8.Length));
+            TextLength += utf8.Length;
+        }
     }
 
     private enum CallKind
