@@ -67,7 +67,7 @@ internal sealed class GamesScreens : IGamesScreens
         var pitch = achievements == 0 ? 0f : MathF.Min(MostPitch, (ListBottom - ListTop) / achievements);
         for (var i = 0; i < achievements; i++)
         {
-            achievementRows.Add(new AchievementRow(overlay, root, i.ToString(CultureInfo.InvariantCulture), ListTop + (i * pitch) + (pitch / 2f), pitch - (Grid.Unit / 2f)));
+            achievementRows.Add(new AchievementRow(overlay, root, i.ToString(CultureInfo.InvariantCulture), ListTop + (i * pitch) + (pitch / 2f), pitch - (Grid.Unit / 4f)));
         }
         Ui.Button(overlay, root, "AchievementsClose", new Vector2(CentreX, CloseY), new Vector2(440, Grid.ButtonHeight), "Close", achievementsPanel.Close, ButtonWeight.Primary, Icon.Exit);
 
@@ -195,10 +195,12 @@ internal sealed class GamesScreens : IGamesScreens
             var left = badgeAt.X + (BadgeSize / 2f) + Grid.Unit;
             var right = Screen.Width - Side - Grid.Unit;
             textWidth = right - left;
-            // The two lines share the card's height evenly: as much room above, between and below them.
-            var room = (height - TypeScale.Body - TypeScale.Caption) / 3f;
-            titleY = y - (height / 2f) + room + (TypeScale.Body / 2f);
-            noteY = y + (height / 2f) - room - (TypeScale.Caption / 2f);
+            // The room the two lines leave goes half above the title, whose capitals reach the top of
+            // its line, a third below the note, whose line keeps room under it for descenders, and the
+            // rest between them.
+            var room = height - TypeScale.Body - TypeScale.Caption;
+            titleY = y - (height / 2f) + (room / 2f) + (TypeScale.Body / 2f);
+            noteY = y + (height / 2f) - (room / 3f) - (TypeScale.Caption / 2f);
             title = Label(overlay, root, "AchievementTitle" + suffix, left, right, titleY, TypeScale.Body, FontFace.Display, TextAlignment.Left);
             status = Label(overlay, root, "AchievementStatus" + suffix, left, right, noteY, TypeScale.Caption, FontFace.Text, TextAlignment.Right);
             note = Label(overlay, root, "AchievementNote" + suffix, left, right, noteY, TypeScale.Caption, FontFace.Text, TextAlignment.Left);
