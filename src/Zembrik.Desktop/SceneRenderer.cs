@@ -215,6 +215,8 @@ public sealed class SceneRenderer(ICanvas canvas)
             panel = new PanelPresence(entrance, Canvas);
             followed.Add(entrance, panel);
             panels.Add(panel);
+            // Room for every panel to leave at once, made now, so an exit never allocates.
+            leaving.Capacity = Math.Max(leaving.Capacity, panels.Count);
         }
         return panel;
     }
