@@ -26,38 +26,36 @@ internal sealed class PanelPicture(ICanvas measure) : ICanvas
         textLength = 0;
     }
 
-    /// <summary>
-    /// Draws the calls kept from <paramref name="from"/> on with every colour's alpha times
-    /// <paramref name="opacity"/> and every position moved by <paramref name="offset"/>.
-    /// </summary>
-    public void DrawOn(ICanvas canvas, int from, float opacity, Vector2 offset)
+    /// <summary>Draws the calls kept from <paramref name="from"/> on in <paramref name="pose"/>.</summary>
+    public void DrawOn(ICanvas canvas, int from, Pose pose)
     {
+        var k = pose.Scale;
         for (var i = from; i < strokes.Count; i++)
         {
             var s = strokes[i];
-            var colour = opacity >= 1f ? s.Color : s.Color.WithAlpha(s.Color.A * opacity);
+            var colour = pose.Opacity >= 1f ? s.Color : s.Color.WithAlpha(s.Color.A * pose.Opacity);
             switch (s.Kind)
             {
                 case StrokeKind.Triangle:
-                    canvas.FillTriangle(s.A + offset, s.B + offset, s.C + offset, colour);
+                    canvas.FillTriangle(pose.Place(s.A), pose.Place(s.B), pose.Place(s.C), colour);
                     break;
                 case StrokeKind.Screen:
                     canvas.FillScreen(colour);
                     break;
                 case StrokeKind.Rectangle:
-                    canvas.FillRectangle(s.A + offset, s.B, colour);
+                    canvas.FillRectangle(pose.Place(s.A), s.B * k, colour);
                     break;
                 case StrokeKind.RoundedRectangle:
-                    canvas.FillRoundedRectangle(s.A + offset, s.B, s.C.X, colour);
+                    canvas.FillRoundedRectangle(pose.Place(s.A), s.B * k, s.C.X * k, colour);
                     break;
                 case StrokeKind.RoundedEdge:
-                    canvas.StrokeRoundedRectangle(s.A + offset, s.B, s.C.X, s.C.Y, colour);
+                    canvas.StrokeRoundedRectangle(pose.Place(s.A), s.B * k, s.C.X * k, s.C.Y * k, colour);
                     break;
                 case StrokeKind.Face:
                     canvas.UseFace(s.Face);
                     break;
                 case StrokeKind.Text:
-                    canvas.DrawText(text.AsSpan(s.TextStart, s.TextLength), s.A + offset, s.C.X, colour);
+                    canvas.DrawText(text.AsSpan(s.TextStart, s.TextLength), pose.Place(s.A), s.C.X * k, colour);
                     break;
             }
         }
@@ -93,6 +91,16 @@ internal sealed class PanelPicture(ICanvas measure) : ICanvas
         kept[^1] = 0;
         strokes.Add(new Stroke(StrokeKind.Text, topLeft, default, new Vector2(fontSize, 0f), color) { TextStart = textLength, TextLength = length });
         textLength += length;
+    }
+
+    /// <summary>
+    /// How a picture is drawn: every colour's alpha times <see cref="Opacity"/>, and every point and size
+    /// <see cref="Scale"/> times as far from <see cref="About"/> and moved by <see cref="Offset"/>.
+    /// </summary>
+    public readonly record struct Pose(float Opacity, Vector2 Offset, float Scale, Vector2 About)
+    {
+        /// <summary>Where a point of the picture is drawn.</summary>
+        public Vector2 Place(Vector2 point) => Scale == 1f ? point + Offset : About + ((point - About) * Scale) + Offset;
     }
 
     private enum StrokeKind

@@ -506,13 +506,13 @@ public sealed class SceneRenderer(ICanvas canvas)
             target = panel.Picture;
             DrawWidget(widget);
             target = Canvas;
-            panel.Picture.DrawOn(Canvas, from, panel.Opacity, panel.Offset);
+            panel.Picture.DrawOn(Canvas, from, panel.Pose);
         }
         DrawLeaving(scene);
         // Of scenes with nothing else left to draw.
         foreach (var panel in leaving)
         {
-            panel.Picture.DrawOn(Canvas, 0, panel.Opacity, panel.Offset);
+            panel.Picture.DrawOn(Canvas, 0, panel.Pose);
         }
     }
 
@@ -524,7 +524,7 @@ public sealed class SceneRenderer(ICanvas canvas)
             var panel = leaving[i];
             if (panel.Scene == scene)
             {
-                panel.Picture.DrawOn(Canvas, 0, panel.Opacity, panel.Offset);
+                panel.Picture.DrawOn(Canvas, 0, panel.Pose);
                 leaving.RemoveAt(i--);
             }
         }

@@ -7,7 +7,7 @@ namespace Zembrik.Shared;
 /// active and its scale not folded to nothing), it fades in with an ease-out cubic over
 /// <see cref="EnterSeconds"/>, rising <see cref="RisePixels"/> into its place; when it stops showing, the
 /// renderer draws it a moment longer as it last stood, fading out with an ease-in cubic over
-/// <see cref="LeaveSeconds"/> and sinking <see cref="SinkPixels"/> (<see cref="Leaving"/>). Both are poses
+/// <see cref="LeaveSeconds"/> and sinking <see cref="SinkPixels"/>, or, folded, shrinking on (<see cref="Leaving"/>). Both are poses
 /// read while drawing and change nothing of the panel: its activity, scale and colours stay as their
 /// owners set them, its buttons take presses where they stand, and a panel that has left takes none,
 /// however long its picture lingers. Under "Reduce motion" the fade in keeps to
@@ -47,17 +47,23 @@ public sealed class Entrance : Behaviour
 
     /// <summary>
     /// The panel's pose <paramref name="seconds"/> after it stopped showing: how much of the opacity it
-    /// last had it keeps, and how much further below where it last stood it is drawn, in logical pixels.
-    /// At <see cref="LeaveSeconds"/>, and at once under "Reduce motion", it keeps none and is gone.
+    /// last had it keeps, how much further below where it last stood it is drawn, in logical pixels, and
+    /// how large against its last size. A panel switched off sinks; one its owner folded to nothing (a
+    /// page shrinking in steps) folds on, shrinking towards its centre where it stands, so its last step
+    /// does not snap. At <see cref="LeaveSeconds"/>, and at once under "Reduce motion", it keeps nothing.
     /// </summary>
-    public (float Opacity, float Sink) Leaving(double seconds)
+    public (float Opacity, float Sink, float Scale) Leaving(double seconds, bool folded)
     {
         if (Motion.Reduced || seconds >= LeaveSeconds)
         {
-            return (0f, 0f);
+            return (0f, 0f, 0f);
         }
         var eased = Motion.EaseIn((float)(Math.Max(seconds, 0d) / LeaveSeconds));
-        return (1f - eased, Rises ? SinkPixels * eased : 0f);
+        if (folded)
+        {
+            return (1f - eased, 0f, 1f - eased);
+        }
+        return (1f - eased, Rises ? SinkPixels * eased : 0f, 1f);
     }
 
     /// <summary>

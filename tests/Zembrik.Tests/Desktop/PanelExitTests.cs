@@ -24,33 +24,38 @@ public sealed class PanelExitTests
     /// <summary>The panels that leave: the pause panel switched off, a menu page folded to nothing, the quit panel inside its dim.</summary>
     public static TheoryData<string> Panels => new() { "pause", "page", "quit" };
 
-    public static TheoryData<float, bool, bool, float, float> Poses => new()
+    public static TheoryData<float, bool, bool, bool, float, float, float> Poses => new()
     {
-        // Share of the exit's time, reduced, rises: the opacity kept and the sink.
-        { 0f, false, true, 1f, 0f },
-        { 0.5f, false, true, 0.875f, Entrance.SinkPixels * 0.125f },
-        { 0.5f, false, false, 0.875f, 0f },
-        { 1f, false, true, 0f, 0f },
-        { 3f, false, true, 0f, 0f },
-        { 0f, true, true, 0f, 0f },
-        { 0.5f, true, false, 0f, 0f },
+        // Share of the exit's time, reduced, rises, folded: the opacity kept, the sink and the scale.
+        { 0f, false, true, false, 1f, 0f, 1f },
+        { 0.5f, false, true, false, 0.875f, Entrance.SinkPixels * 0.125f, 1f },
+        { 0.5f, false, false, false, 0.875f, 0f, 1f },
+        { 0.5f, false, true, true, 0.875f, 0f, 0.875f },
+        { 0.9f, false, true, true, 1f - (0.9f * 0.9f * 0.9f), 0f, 1f - (0.9f * 0.9f * 0.9f) },
+        { 1f, false, true, false, 0f, 0f, 0f },
+        { 3f, false, true, true, 0f, 0f, 0f },
+        { 0f, true, true, false, 0f, 0f, 0f },
+        { 0.5f, true, false, true, 0f, 0f, 0f },
     };
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void A_panel_fades_out_with_an_ease_in_and_sinks_if_it_rises(float share, bool reduced, bool rises, float opacity, float sink)
+    public void A_panel_fades_out_with_an_ease_in_sinking_if_it_rises_and_shrinking_on_if_folded(float share, bool reduced, bool rises, bool folded, float opacity, float sink, float scale)
     {
         using var game = TestGame.Start(scene: null, prepare: g => Prepare(g, reduced));
 
-        var (kept, sank) = new Entrance { Rises = rises }.Leaving(share * Entrance.LeaveSeconds);
+        var pose = new Entrance { Rises = rises }.Leaving(share * Entrance.LeaveSeconds, folded);
 
-        Assert.Equal(opacity, kept, 4);
-        Assert.Equal(sink, sank, 4);
+        Assert.Equal(opacity, pose.Opacity, 4);
+        Assert.Equal(sink, pose.Sink, 4);
+        Assert.Equal(scale, pose.Scale, 4);
     }
 
     [Theory]
-    [MemberData(nameof(Panels))]
-    public void A_hidden_panel_is_drawn_as_it_last_stood_with_falling_alpha_until_its_time_is_up(string panel)
+    [InlineData("pause", false)]
+    [InlineData("page", true)]
+    [InlineData("quit", false)]
+    public void A_hidden_panel_is_drawn_as_it_last_stood_with_falling_alpha_until_its_time_is_up(string panel, bool folds)
     {
         using var stage = Stage.Open(panel, reduced: false);
         var standing = Find(stage.Draw(), stage.Text)!.Value;
@@ -76,18 +81,26 @@ public sealed class PanelExitTests
         Assert.False(stage.Shows(), "the owner's hiding is undone");
         Assert.InRange(leaving.Count, 2, ExitFrames);
         Assert.Equal(standing.Color, leaving[0].Color);
-        for (var i = 0; i < leaving.Count; i++)
+        Assert.Equal(standing.Box, leaving[0].Box);
+        for (var i = 1; i < leaving.Count; i++)
         {
-            Assert.Equal((standing.Box.Width, standing.Box.Height), (leaving[i].Box.Width, leaving[i].Box.Height));
-            Assert.Equal(standing.Box.X, leaving[i].Box.X);
-            Assert.InRange(leaving[i].Box.Y - standing.Box.Y, 0f, Entrance.SinkPixels);
-            if (i > 0)
+            var (was, now) = (leaving[i - 1], leaving[i]);
+            Assert.True(now.Color.A < was.Color.A, $"frame {i} of the exit is no fainter than the one before");
+            if (folds)
             {
-                Assert.True(leaving[i].Color.A < leaving[i - 1].Color.A, $"frame {i} of the exit is no fainter than the one before");
-                Assert.True(leaving[i].Box.Y >= leaving[i - 1].Box.Y, $"frame {i} of the exit stands above the one before");
+                // Folding on towards the page's centre.
+                var centre = stage.Game.Menu.settingspage.Require<Image>().ScreenRect.Centre;
+                Assert.True(now.Box.Width < was.Box.Width && now.Box.Height < was.Box.Height, $"frame {i} of the exit is no smaller than the one before");
+                Assert.True(Vector2.Distance(Middle(now.Box), centre) < Vector2.Distance(Middle(was.Box), centre), $"frame {i} of the exit is no nearer the page's centre");
+            }
+            else
+            {
+                Assert.Equal((standing.Box.X, standing.Box.Width, standing.Box.Height), (now.Box.X, now.Box.Width, now.Box.Height));
+                Assert.InRange(now.Box.Y - standing.Box.Y, 0f, Entrance.SinkPixels);
+                Assert.True(now.Box.Y >= was.Box.Y, $"frame {i} of the exit stands above the one before");
             }
         }
-        Assert.True(leaving[^1].Box.Y > standing.Box.Y, "the panel did not sink");
+        Assert.True(folds ? leaving[^1].Box.Width < standing.Box.Width : leaving[^1].Box.Y > standing.Box.Y, "the panel did not move as it left");
     }
 
     [Theory]
@@ -196,6 +209,8 @@ public sealed class PanelExitTests
         Assert.Equal(0, allocated);
         Assert.True(canvas.Texts > 0);
     }
+
+    private static Vector2 Middle(RectangleF box) => new(box.X + (box.Width / 2f), box.Y + (box.Height / 2f));
 
     private static (RectangleF Box, Color Color)? Find(ScreenCanvas canvas, string text) =>
         canvas.Texts.Where(t => t.Text == text).Select(t => ((RectangleF Box, Color Color)?)(t.Box, t.Color)).SingleOrDefault();
