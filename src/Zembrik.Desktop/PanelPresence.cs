@@ -10,9 +10,8 @@ namespace Zembrik.Desktop;
 /// its widgets are drawn into its <see cref="Picture"/>, and the picture on the screen in the entrance's
 /// pose. The draw that first finds it no longer showing (hidden, or folded to nothing) begins its exit:
 /// until the exit is over, the picture of the last draw it showed in is drawn in the exit's pose
-/// (<see cref="Entrance.Leaving"/>). The
-/// exit ends early when the panel shows again, when its object is destroyed (its scene was replaced, and
-/// what replaced it stands on its own), or when motion is reduced.
+/// (<see cref="Entrance.Leaving"/>). The exit ends early when the panel shows again, when its object is
+/// destroyed (its scene was replaced, and what replaced it stands on its own), or when motion is reduced.
 /// </summary>
 internal sealed class PanelPresence(Entrance entrance, ICanvas canvas)
 {

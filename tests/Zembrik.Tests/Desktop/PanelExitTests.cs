@@ -132,7 +132,7 @@ public sealed class PanelExitTests
         var pressed = button.PressedAt;
 
         stage.Close();
-        Assert.True(stage.Game.StepUntil(() => stage.Draw() is not null && !stage.Shows(), 20));
+        stage.DrawUntilHidden();
         Assert.Contains(stage.Draw().Texts, t => t.Text == stage.Text);
         stage.Game.TapAt(centre);
         Assert.Contains(stage.Draw().Texts, t => t.Text == stage.Text);
@@ -297,6 +297,17 @@ public sealed class PanelExitTests
                     Game.TapOn("QuitStay");
                     break;
             }
+        }
+
+        /// <summary>Draws frame after frame, as a window would, while the owner has not hidden the panel yet (a page folds in steps).</summary>
+        public void DrawUntilHidden()
+        {
+            for (var frame = 0; frame < 20 && Shows(); frame++)
+            {
+                Draw();
+                Game.Step();
+            }
+            Assert.False(Shows());
         }
 
         /// <summary>Whether the panel's owner shows it.</summary>
