@@ -7,10 +7,10 @@ namespace Zembrik.Shared;
 /// active and its scale not folded to nothing), it fades in with an ease-out cubic over
 /// <see cref="EnterSeconds"/>, rising <see cref="RisePixels"/> into its place; when it stops showing, the
 /// renderer draws it a moment longer as it last stood, fading out with an ease-in cubic over
-/// <see cref="LeaveSeconds"/> and sinking <see cref="SinkPixels"/>, or, folded, shrinking on (<see cref="Leaving"/>). Both are poses
-/// read while drawing and change nothing of the panel: its activity, scale and colours stay as their
-/// owners set them, its buttons take presses where they stand, and a panel that has left takes none,
-/// however long its picture lingers. Under "Reduce motion" the fade in keeps to
+/// <see cref="LeaveSeconds"/> and sinking <see cref="SinkPixels"/>, or, folded, shrinking on
+/// (<see cref="Leaving"/>). Both are poses read while drawing and change nothing of the panel: its
+/// activity, scale and colours stay as their owners set them, its buttons take presses where they
+/// stand, and a panel that has left takes none, however long its picture lingers. Under "Reduce motion" the fade in keeps to
 /// <see cref="Motion.ReducedFadeSeconds"/>, the panel does not move, and it leaves at once.
 /// </summary>
 public sealed class Entrance : Behaviour
