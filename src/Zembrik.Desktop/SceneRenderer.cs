@@ -4,6 +4,7 @@ using Zembrik.Flow;
 using Zembrik.Platform.Core;
 using Zembrik.Platform.Input;
 using Zembrik.Platform.Rendering;
+using Zembrik.Platform.Scenes;
 using Zembrik.Platform.UI;
 using Zembrik.Run;
 using Zembrik.Shared;
@@ -21,7 +22,10 @@ namespace Zembrik.Desktop;
 /// read as poses: its shake moves the world on the screen, its squash the marker, its ring is drawn over
 /// the world and its flash between the world and the widgets. A widget on or under an
 /// <see cref="Entrance"/> is drawn as its entrance poses it, faded and lowered, while pointer hits keep
-/// to its place. After its first frames a steady scene draws without allocating.
+/// to its place; a panel whose owner has hidden it is drawn a moment longer as it last stood, fading
+/// out (<see cref="PanelPresence"/>), under the panels of its scene that show and over the rest of it,
+/// while pointer hits and focus keep to what really shows. After its first frames a steady scene draws
+/// without allocating.
 /// </summary>
 public sealed class SceneRenderer(ICanvas canvas)
 {
@@ -71,8 +75,11 @@ public sealed class SceneRenderer(ICanvas canvas)
 
     private readonly List<SpriteEntry> sprites = [];
     private readonly List<ParticleEffect> effects = [];
-    private readonly List<(Widget Widget, Entrance? Entrance)> widgets = [];
-    private readonly List<Entrance> entrances = [];
+    private readonly List<(Widget Widget, PanelPresence? Panel)> widgets = [];
+    private readonly List<PanelPresence> entrances = [];
+    private readonly Dictionary<Entrance, PanelPresence> followed = [];
+    private readonly List<PanelPresence> panels = [];
+    private readonly List<PanelPresence> leaving = [];
     private readonly List<Button> buttons = [];
     private readonly ConditionalWeakTable<TextLabel, TextBlock> texts = [];
     private readonly TickInterpolation motion = new();
@@ -82,9 +89,8 @@ public sealed class SceneRenderer(ICanvas canvas)
     private WorldView view;
     private RunFeedback? feedback;
 
-    // The pose of the widget being drawn: its opacity and how far below its place it stands.
-    private float presence = 1f;
-    private Vector2 lift;
+    // Where widgets are drawn: the screen, or the picture of the panel they stand on.
+    private ICanvas target = canvas;
 
     /// <summary>The canvas drawn on.</summary>
     public ICanvas Canvas { get; } = canvas;
@@ -135,6 +141,11 @@ public sealed class SceneRenderer(ICanvas canvas)
         widgets.Clear();
         buttons.Clear();
         entrances.Clear();
+        leaving.Clear();
+        foreach (var panel in panels)
+        {
+            panel.BeginDraw();
+        }
         feedback = null;
         Camera? camera = null;
         var sequence = 0;
@@ -173,11 +184,13 @@ public sealed class SceneRenderer(ICanvas canvas)
                             feedback = found;
                             break;
                         case Entrance { Enabled: true } entrance:
-                            entrances.Add(entrance);
+                            var panel = Follow(entrance);
+                            panel.Found();
+                            entrances.Add(panel);
                             // The panel's own face may come before its entrance among its components.
                             for (var w = widgets.Count - 1; w >= 0 && widgets[w].Widget.GameObject == gameObject; w--)
                             {
-                                widgets[w] = (widgets[w].Widget, entrance);
+                                widgets[w] = (widgets[w].Widget, panel);
                             }
                             break;
                         case Image or Slider or TextLabel when components[c].Enabled:
@@ -190,11 +203,47 @@ public sealed class SceneRenderer(ICanvas canvas)
                 }
             }
         }
+        Settle(engine.Time.Time);
         return camera;
     }
 
-    /// <summary>The nearest entrance over <paramref name="transform"/>, itself included; a parent is made, and walked, before its children.</summary>
-    private Entrance? EntranceOf(Transform transform)
+    /// <summary>The panel of <paramref name="entrance"/>, followed from the first draw that finds it until its object is destroyed.</summary>
+    private PanelPresence Follow(Entrance entrance)
+    {
+        if (!followed.TryGetValue(entrance, out var panel))
+        {
+            panel = new PanelPresence(entrance, Canvas);
+            followed.Add(entrance, panel);
+            panels.Add(panel);
+            // Room for every panel to leave at once, made now, so an exit never allocates.
+            leaving.Capacity = Math.Max(leaving.Capacity, panels.Count);
+        }
+        return panel;
+    }
+
+    /// <summary>Every followed panel that does not show now begins or goes on leaving; those whose objects are gone are forgotten.</summary>
+    private void Settle(double now)
+    {
+        for (var i = panels.Count - 1; i >= 0; i--)
+        {
+            var panel = panels[i];
+            panel.Settle(now);
+            if (panel.Ended)
+            {
+                followed.Remove(panel.Entrance);
+                panels.RemoveAt(i);
+            }
+            else if (panel.Leaves)
+            {
+                leaving.Add(panel);
+            }
+        }
+        // Found from the end of the list; drawn in the order first found, parents before children.
+        leaving.Reverse();
+    }
+
+    /// <summary>The nearest entrance's panel over <paramref name="transform"/>, itself included; a parent is made, and walked, before its children.</summary>
+    private PanelPresence? EntranceOf(Transform transform)
     {
         if (entrances.Count == 0)
         {
@@ -202,11 +251,11 @@ public sealed class SceneRenderer(ICanvas canvas)
         }
         for (Transform? at = transform; at is not null; at = at.Parent)
         {
-            foreach (var entrance in entrances)
+            foreach (var panel in entrances)
             {
-                if (entrance.Transform == at)
+                if (panel.Entrance.Transform == at)
                 {
-                    return entrance;
+                    return panel;
                 }
             }
         }
@@ -427,35 +476,75 @@ public sealed class SceneRenderer(ICanvas canvas)
         }
     }
 
+    /// <summary>
+    /// The widgets in order, those on a panel that shows drawn into its picture and the picture at once
+    /// on the screen in the panel's pose; the pictures of the panels leaving a scene are drawn before
+    /// the first panel of that scene that shows, or after the scene's last widget.
+    /// </summary>
     private void DrawInterface()
     {
-        foreach (var (widget, entrance) in widgets)
+        Scene? scene = null;
+        foreach (var (widget, panel) in widgets)
         {
-            presence = entrance?.Opacity ?? 1f;
-            lift = new Vector2(0f, entrance?.Rise ?? 0f);
-            if (presence <= 0f)
+            var at = widget.GameObject.Scene;
+            if (at != scene)
+            {
+                DrawLeaving(scene);
+                scene = at;
+            }
+            if (panel is null)
+            {
+                DrawWidget(widget);
+                continue;
+            }
+            if (!panel.Shows)
             {
                 continue;
             }
-            switch (widget)
-            {
-                case Image image:
-                    DrawImage(image);
-                    break;
-                case Slider slider:
-                    DrawSlider(slider);
-                    break;
-                case TextLabel label:
-                    DrawLabel(label);
-                    break;
-            }
+            DrawLeaving(scene);
+            var from = panel.Picture.Count;
+            target = panel.Picture;
+            DrawWidget(widget);
+            target = Canvas;
+            panel.Picture.DrawOn(Canvas, from, panel.Pose);
         }
-        presence = 1f;
-        lift = Vector2.Zero;
+        DrawLeaving(scene);
+        // Of scenes with nothing else left to draw.
+        foreach (var panel in leaving)
+        {
+            panel.Picture.DrawOn(Canvas, 0, panel.Pose);
+        }
     }
 
-    /// <summary>A widget's colour as its entrance shows it this frame.</summary>
-    private Color Present(Color colour) => presence >= 1f ? colour : colour.WithAlpha(colour.A * presence);
+    /// <summary>Draws the pictures of the panels leaving <paramref name="scene"/> not drawn yet in this draw.</summary>
+    private void DrawLeaving(Scene? scene)
+    {
+        for (var i = 0; i < leaving.Count; i++)
+        {
+            var panel = leaving[i];
+            if (panel.Scene == scene)
+            {
+                panel.Picture.DrawOn(Canvas, 0, panel.Pose);
+                leaving.RemoveAt(i--);
+            }
+        }
+    }
+
+    private void DrawWidget(Widget widget)
+    {
+        switch (widget)
+        {
+            case Image image:
+                DrawImage(image);
+                break;
+            case Slider slider:
+                DrawSlider(slider);
+                break;
+            case TextLabel label:
+                DrawLabel(label);
+                break;
+        }
+    }
 
     private void DrawImage(Image image)
     {
@@ -464,7 +553,7 @@ public sealed class SceneRenderer(ICanvas canvas)
         {
             return;
         }
-        DrawShape(image, Present(image.Color));
+        DrawShape(image, image.Color);
     }
 
     /// <summary>The image's shape, or its rectangle when it has no sprite, in <paramref name="colour"/>.</summary>
@@ -480,11 +569,11 @@ public sealed class SceneRenderer(ICanvas canvas)
         {
             if (image.CornerRadius > 0f)
             {
-                Canvas.FillRoundedRectangle(centre - (size * 0.5f), size, image.CornerRadius * Scale(image), colour);
+                target.FillRoundedRectangle(centre - (size * 0.5f), size, image.CornerRadius * Scale(image), colour);
             }
             else
             {
-                Canvas.FillRectangle(centre - (size * 0.5f), size, colour);
+                target.FillRectangle(centre - (size * 0.5f), size, colour);
             }
             return;
         }
@@ -494,7 +583,7 @@ public sealed class SceneRenderer(ICanvas canvas)
         var flipped = new Vector2(size.X, -size.Y);
         for (var i = 0; i + 2 < mesh.Length; i += 3)
         {
-            Canvas.FillTriangle(
+            target.FillTriangle(
                 Place(mesh[i], flipped, sin, cos, centre),
                 Place(mesh[i + 1], flipped, sin, cos, centre),
                 Place(mesh[i + 2], flipped, sin, cos, centre),
@@ -579,11 +668,11 @@ public sealed class SceneRenderer(ICanvas canvas)
     {
         var (centre, size) = ScreenRect(slider);
         var topLeft = centre - (size * 0.5f);
-        Canvas.FillRectangle(topLeft, size, Present(slider.BackColor));
+        target.FillRectangle(topLeft, size, slider.BackColor);
         var fraction = Math.Clamp(slider.Fraction, 0f, 1f);
         if (fraction > 0f)
         {
-            Canvas.FillRectangle(topLeft, new Vector2(size.X * fraction, size.Y), Present(slider.FillColor));
+            target.FillRectangle(topLeft, new Vector2(size.X * fraction, size.Y), slider.FillColor);
         }
     }
 
@@ -600,22 +689,22 @@ public sealed class SceneRenderer(ICanvas canvas)
             return;
         }
         var block = texts.GetValue(label, static _ => new TextBlock());
-        Canvas.UseFace(label.Face);
+        target.UseFace(label.Face);
         block.Update(label, Canvas);
         var pieces = block.Pieces;
         for (var i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
             var origin = block.LineOrigin(piece.Line, centre, size, label.Alignment, scale);
-            Canvas.DrawText(piece.Utf8, origin + new Vector2(piece.X * scale, 0), label.FontSize * scale, Present(piece.Color ?? label.Color));
+            target.DrawText(piece.Utf8, origin + new Vector2(piece.X * scale, 0), label.FontSize * scale, piece.Color ?? label.Color);
         }
     }
 
-    /// <summary>Where a widget is drawn: its rectangle, lowered by the entrance it is drawn in.</summary>
-    private (Vector2 Centre, Vector2 Size) ScreenRect(Widget widget)
+    /// <summary>Where a widget is drawn: its rectangle, its size made positive.</summary>
+    private static (Vector2 Centre, Vector2 Size) ScreenRect(Widget widget)
     {
         var (centre, size) = widget.ScreenRect;
-        return (centre + lift, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)));
+        return (centre, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)));
     }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);

@@ -248,20 +248,23 @@ public static class MenuScene
     /// The quit panel: "Quit Zembrik?" with Quit and Stay, over the whole menu dimmed. A full-screen
     /// blocker under it takes the presses meant for the menu, so only its two buttons can be pressed
     /// or take the focus. They click but carry no press effect: each takes the panel away on its press,
-    /// and a pointer's release that would undo the effect no longer reaches a hidden button.
+    /// and a pointer's release that would undo the effect no longer reaches a hidden button. The dim
+    /// fades in and out where it stands; the panel on it rises in and sinks out as the pages do.
     /// </summary>
     private static void BuildQuitPanel(Scene scene, GameObject canvas, MenuScript menu)
     {
         var screen = new Vector2(Screen.Width, Screen.Height);
         var root = Ui.Image(scene, canvas, "QuitPanel", screen / 2f, screen, new Color(0f, 0f, 0f, 0.7f)).GameObject;
         root.AddComponent(new Button { Size = screen, Interactable = false });
+        root.AddComponent(new Entrance { Rises = false });
         // Across the whole width of the two rows of buttons it stands over, so no outline of theirs shows beside it.
         var centre = new Vector2(CentreX, 1030);
-        Ui.Panel(scene, root, "QuitPanelFace", centre, new Vector2(960, 540));
-        Ui.Display(scene, root, "QuitTitle", "Quit Zembrik?", new Vector2(CentreX, centre.Y - 100), TypeScale.Heading);
+        var face = Ui.Panel(scene, root, "QuitPanelFace", centre, new Vector2(960, 540)).GameObject;
+        face.AddComponent(new Entrance());
+        Ui.Display(scene, face, "QuitTitle", "Quit Zembrik?", new Vector2(CentreX, centre.Y - 100), TypeScale.Heading);
         var size = new Vector2(380, Grid.ButtonHeight);
-        Ui.Button(scene, root, "QuitConfirm", new Vector2(CentreX - 210, centre.Y + 100), size, "Quit", menu.playsound, ButtonWeight.Secondary, Icon.Exit).OnPress(menu.quitGame);
-        Ui.Button(scene, root, "QuitStay", new Vector2(CentreX + 210, centre.Y + 100), size, "Stay", menu.playsound, ButtonWeight.Primary, Icon.Play).OnPress(menu.stay);
+        Ui.Button(scene, face, "QuitConfirm", new Vector2(CentreX - 210, centre.Y + 100), size, "Quit", menu.playsound, ButtonWeight.Secondary, Icon.Exit).OnPress(menu.quitGame);
+        Ui.Button(scene, face, "QuitStay", new Vector2(CentreX + 210, centre.Y + 100), size, "Stay", menu.playsound, ButtonWeight.Primary, Icon.Play).OnPress(menu.stay);
         root.SetActive(false);
         menu.quitPanel = root;
     }

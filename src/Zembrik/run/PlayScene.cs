@@ -280,6 +280,7 @@ public static class PlayScene
     private static TextLabel BuildLevelCompleted(Scene scene, GameObject canvas, PlayScript play, TextLabel levelTitle)
     {
         var panel = Ui.Panel(scene, canvas, "LevelCompleted", new Vector2(CentreX, 950), new Vector2(880, 860)).GameObject;
+        panel.AddComponent(new Entrance());
         var title = Ui.Display(scene, panel, "LevelCompletedTitle", "Level completed!", new Vector2(CentreX, 610), TypeScale.Heading).Ink(scene, static _ => Theme.Gold);
         var name = Ui.Label(scene, panel, "LevelCompletedName", levelTitle.Text, new Vector2(CentreX, 715), TypeScale.Body).Ink(scene, static t => t.Note);
         var attempts = Ui.Label(scene, panel, "LevelCompletedAttempts", "", new Vector2(CentreX, 790), TypeScale.Caption).Ink(scene, static t => t.Note);
@@ -315,6 +316,7 @@ public static class PlayScene
     private static void BuildGameOver(Scene scene, GameObject canvas, PlayScript play)
     {
         var panel = Ui.Panel(scene, canvas, "GameOverPanel", new Vector2(CentreX, 905), new Vector2(880, 900)).GameObject;
+        panel.AddComponent(new Entrance());
         Ui.Display(scene, panel, "GameOverTitle", "Game over", new Vector2(CentreX, 655), TypeScale.Heading).Ink(scene, static t => t.Note);
         // Under the panel, so the score the death routine sets from its first tick shows only with the screen.
         play.deadscore = Ui.Display(scene, panel, "DeadScore", "Score: 0", new Vector2(CentreX, 790), 112);

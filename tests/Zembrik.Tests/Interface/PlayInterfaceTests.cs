@@ -312,6 +312,7 @@ public sealed class PlayInterfaceTests
         using var game = Climbing(ticks: score * 50, prepare: g => g.Prefs.SetInt(PrefKeys.Highscore, storedBest));
         Assert.Equal(score, PlayScript.scorecount);
         Die(game);
+        game.Step(EntranceTicks);
 
         var readable = Readable(game);
         Assert.Contains($"Score: {score}", readable);
