@@ -10,7 +10,7 @@ namespace Zembrik.Desktop;
 /// The game's window. Each frame it maps the player's input onto the engine, runs the engine's frame
 /// and draws the scene into the logical 1080 x 1920 screen, scaled to fit the window with bars. A
 /// frame is recorded before it is drawn, and one that would draw the picture the window shows already
-/// is not drawn again (<see cref="FrameRecording"/>): a screen at rest asks next to nothing of the
+/// is not drawn again (<see cref="CanvasRecording"/>): a screen at rest asks next to nothing of the
 /// machine, while anything that moves, is pointed at or changes is drawn the frame it does.
 /// Raylib is bound to the thread that opens the window: call everything here from that thread.
 /// </summary>
@@ -22,7 +22,8 @@ public sealed class DesktopHost : IDisposable
     private readonly HostLifecycle lifecycle;
     private readonly List<string> pendingScreenshots = [];
     private RaylibCanvas? canvas;
-    private FrameRecording? recording;
+    private CanvasRecording? recording;
+    private CanvasRecording? shown;
     private LogicalScreen shownScreen;
     private FramePacer? pacer;
     private double lastStep;
@@ -116,7 +117,8 @@ public sealed class DesktopHost : IDisposable
         // Shapes are mirrored from world y-up to screen y-down, so both windings must be drawn.
         Rlgl.DisableBackfaceCulling();
         canvas = new RaylibCanvas(opening.Atlas.Result, Options.Log, opening.DisplayAtlas.Result);
-        recording = new FrameRecording(canvas);
+        recording = new CanvasRecording(canvas);
+        shown = new CanvasRecording(canvas);
         Renderer = new SceneRenderer(recording);
         StartupTrace.Mark("font-upload");
         scheduled = [.. Options.Screenshots];
@@ -192,7 +194,7 @@ public sealed class DesktopHost : IDisposable
         var refresh = WindowSystemEvents.TakeRefreshAsked();
         return WindowSystemEvents.Installed && !refresh && FramesDrawn > 0 && Screen == shownScreen
             && pendingScreenshots.Count == 0 && (nextScreenshot >= scheduled.Count || scheduled[nextScreenshot].Frame > FramesDrawn + 1)
-            && recording!.SameAsShown;
+            && recording!.SameAs(shown!);
     }
 
     /// <summary>A frame the window shows already: only the window system's events are taken, at the frame cap's pace.</summary>
@@ -226,7 +228,7 @@ public sealed class DesktopHost : IDisposable
         }
         pendingScreenshots.Clear();
         EndDrawing();
-        recording.MarkShown();
+        shown!.CopyFrom(recording);
         shownScreen = Screen;
         if (FramesDrawn == 1)
         {
@@ -275,6 +277,7 @@ public sealed class DesktopHost : IDisposable
         canvas?.Dispose();
         canvas = null;
         recording = null;
+        shown = null;
         Renderer = null;
         WindowSystemEvents.Forget();
         Raylib.CloseWindow();

@@ -28,7 +28,7 @@ internal sealed class PanelPresence(Entrance entrance, ICanvas canvas)
     public Entrance Entrance { get; } = entrance;
 
     /// <summary>What the panel drew when it last showed.</summary>
-    public PanelPicture Picture { get; } = new(canvas);
+    public CanvasRecording Picture { get; } = new(canvas);
 
     /// <summary>True when the panel shows in the draw under way: its widgets are drawn.</summary>
     public bool Shows { get; private set; }
@@ -40,7 +40,7 @@ internal sealed class PanelPresence(Entrance entrance, ICanvas canvas)
     public Scene? Scene => Entrance.GameObject.Scene;
 
     /// <summary>How the picture is drawn in the draw under way.</summary>
-    public PanelPicture.Pose Pose { get; private set; }
+    public CanvasRecording.Pose Pose { get; private set; }
 
     /// <summary>Whether the panel's object is gone, so nothing of it is drawn again.</summary>
     public bool Ended => Entrance.GameObject.IsDestroyed;
@@ -66,7 +66,7 @@ internal sealed class PanelPresence(Entrance entrance, ICanvas canvas)
         leaving = false;
         opacity = Entrance.Opacity;
         rise = Entrance.Rise;
-        Pose = new PanelPicture.Pose(opacity, new Vector2(0f, rise), 1f, default);
+        Pose = new CanvasRecording.Pose(opacity, new Vector2(0f, rise), 1f, default);
         Picture.Clear();
     }
 
@@ -99,6 +99,6 @@ internal sealed class PanelPresence(Entrance entrance, ICanvas canvas)
             return;
         }
         Leaves = true;
-        Pose = new PanelPicture.Pose(opacity * keeps, new Vector2(0f, rise + sink), scale, centre);
+        Pose = new CanvasRecording.Pose(opacity * keeps, new Vector2(0f, rise + sink), scale, centre);
     }
 }

@@ -379,9 +379,11 @@ public sealed class SceneRenderer(ICanvas canvas)
         }
         if (ribbonLeft.Length < count)
         {
-            ribbonLeft = new Vector2[count];
-            ribbonRight = new Vector2[count];
-            ribbonColour = new Color[count];
+            // Doubled, so a trail growing point by point does not cost a new array every frame.
+            var room = Math.Max(count, 2 * ribbonLeft.Length);
+            ribbonLeft = new Vector2[room];
+            ribbonRight = new Vector2[room];
+            ribbonColour = new Color[room];
         }
         var last = count - 1;
         var head = TrailHead(trail);
@@ -506,13 +508,13 @@ public sealed class SceneRenderer(ICanvas canvas)
             target = panel.Picture;
             DrawWidget(widget);
             target = Canvas;
-            panel.Picture.DrawOn(Canvas, from, panel.Pose);
+            panel.Picture.PlayOn(Canvas, from, panel.Pose);
         }
         DrawLeaving(scene);
         // Of scenes with nothing else left to draw.
         foreach (var panel in leaving)
         {
-            panel.Picture.DrawOn(Canvas, 0, panel.Pose);
+            panel.Picture.PlayOn(Canvas, 0, panel.Pose);
         }
     }
 
@@ -524,7 +526,7 @@ public sealed class SceneRenderer(ICanvas canvas)
             var panel = leaving[i];
             if (panel.Scene == scene)
             {
-                panel.Picture.DrawOn(Canvas, 0, panel.Pose);
+                panel.Picture.PlayOn(Canvas, 0, panel.Pose);
                 leaving.RemoveAt(i--);
             }
         }

@@ -6,8 +6,8 @@ using Color = Zembrik.Platform.Core.Color;
 
 namespace Zembrik.Tests.Desktop;
 
-/// <summary>A frame recorded and played, and when two frames count as the same picture.</summary>
-public sealed class FrameRecordingTests
+/// <summary>Canvas calls recorded and played, in a pose or as made, and when two recordings count as the same picture.</summary>
+public sealed class CanvasRecordingTests
 {
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
 
@@ -38,50 +38,65 @@ public sealed class FrameRecordingTests
     [InlineData("text", false)]
     [InlineData("size", false)]
     [InlineData("fewer", false)]
-    public void A_frame_is_the_one_shown_only_when_every_call_and_text_is_the_same(string change, bool same)
+    public void A_recording_draws_the_same_picture_only_when_every_call_and_text_is_the_same(string change, bool same)
     {
-        var recording = new FrameRecording(new CallLog());
-        DrawFrame(recording);
-        recording.MarkShown();
-        recording.Clear();
-        DrawFrame(recording, change);
-        Assert.Equal(same, recording.SameAsShown);
+        var first = new CanvasRecording(new CallLog());
+        var second = new CanvasRecording(new CallLog());
+        DrawFrame(first);
+        DrawFrame(second, change);
+        Assert.Equal(same, second.SameAs(first));
     }
 
     [Fact]
-    public void The_frame_compared_with_is_the_one_last_marked_shown_not_the_one_before_it()
+    public void A_copy_keeps_the_calls_it_was_made_from_while_its_source_is_cleared_and_recorded_again()
     {
-        var recording = new FrameRecording(new CallLog());
-        DrawFrame(recording);
-        recording.MarkShown();
-        recording.Clear();
+        var recording = new CanvasRecording(new CallLog());
+        var shown = new CanvasRecording(new CallLog());
         DrawFrame(recording, "text");
-        recording.MarkShown();
-        recording.Clear();
-        DrawFrame(recording, "text");
-        Assert.True(recording.SameAsShown);
+        shown.CopyFrom(recording);
+        Assert.True(recording.SameAs(shown));
+
         recording.Clear();
         DrawFrame(recording);
-        Assert.False(recording.SameAsShown);
+        Assert.False(recording.SameAs(shown));
+        recording.Clear();
+        DrawFrame(recording, "text");
+        Assert.True(recording.SameAs(shown));
     }
 
     [Fact]
-    public void Playing_a_frame_makes_its_calls_in_order_and_text_is_measured_in_the_face_it_is_drawn_in()
+    public void Playing_makes_the_calls_in_order_and_text_is_measured_in_the_face_it_is_drawn_in()
     {
         var direct = new CallLog();
         DrawFrame(direct);
         var measuredOn = new CallLog();
-        var recording = new FrameRecording(measuredOn);
+        var recording = new CanvasRecording(measuredOn);
         DrawFrame(recording);
-        recording.UseFace(FontFace.Display);
         var measured = recording.MeasureText("Levels"u8, 30);
         var played = new CallLog();
         recording.PlayOn(played);
 
-        // Playing starts in the text face, as every recording does.
-        Assert.Equal(["face Text", .. direct.Calls, "face Display"], played.Calls);
+        Assert.Equal(direct.Calls, played.Calls);
         Assert.Equal(new Vector2(6 * 30, 30), measured);
         Assert.Equal("measure Display Levels 30", measuredOn.Calls[^1]);
+    }
+
+    [Fact]
+    public void A_pose_fades_every_colour_and_moves_and_scales_every_figure_about_its_point_from_the_call_asked_for()
+    {
+        var recording = new CanvasRecording(new CallLog());
+        recording.FillRectangle(new Vector2(0, 0), new Vector2(10, 10), Red);
+        recording.FillRoundedRectangle(new Vector2(20, 20), new Vector2(40, 20), 8, Red.WithAlpha(0.5f));
+        recording.DrawText("Stay"u8, new Vector2(120, 20), 40, Red);
+        var played = new CallLog();
+        recording.PlayOn(played, 1, new CanvasRecording.Pose(0.5f, new Vector2(0, 10), 0.5f, new Vector2(100, 100)));
+
+        Assert.Equal(
+            [
+                $"rounded {new Vector2(60, 70)} {new Vector2(20, 10)} 4 {Red.WithAlpha(0.25f)}",
+                $"text Text Stay {new Vector2(110, 70)} 20 {Red.WithAlpha(0.5f)}",
+            ],
+            played.Calls);
     }
 
     /// <summary>A canvas that writes down every call; a line of text measures as wide as its letters at a square each.</summary>
