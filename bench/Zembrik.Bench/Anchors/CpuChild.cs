@@ -13,7 +13,8 @@ namespace Zembrik.Bench.Anchors;
 /// raylib's own text a frame. After a settling time (the loading overlay gone, the code jitted) it
 /// runs frames for the measured seconds and prints <c>main-us-per-frame N</c>, the main thread's CPU
 /// time a frame from the kernel's scheduler statistics, <c>process-cpu-ms N</c>, the whole process's
-/// CPU time over those seconds, and <c>frames N</c>.
+/// CPU time over those seconds, <c>rasterizer-cpu-ms N</c>, the part of it the software rasterizer's
+/// own threads spent filling pixels (which a GPU fills), and <c>frames N</c>.
 /// Usage: Zembrik.Bench cpu-child anchor|play|menu|levelselect WIDTHxHEIGHT SECONDS
 /// </summary>
 internal static class CpuChild
@@ -23,6 +24,8 @@ internal static class CpuChild
     public const string MainPerFrame = "main-us-per-frame";
 
     public const string ProcessCpu = "process-cpu-ms";
+
+    public const string RasterizerCpu = "rasterizer-cpu-ms";
 
     public const string Frames = "frames";
 
@@ -124,6 +127,7 @@ internal static class CpuChild
         using var self = Process.GetCurrentProcess();
         var mainBefore = MainThreadNanoseconds();
         var processBefore = self.TotalProcessorTime;
+        var rasterizerBefore = RasterizerNanoseconds();
         var clock = Stopwatch.StartNew();
         var frames = 0;
         while (clock.Elapsed.TotalSeconds < seconds && frame())
@@ -131,16 +135,39 @@ internal static class CpuChild
             frames++;
         }
         var mainNanoseconds = MainThreadNanoseconds() - mainBefore;
+        var rasterizerNanoseconds = RasterizerNanoseconds() - rasterizerBefore;
         self.Refresh();
         var processMilliseconds = (self.TotalProcessorTime - processBefore).TotalMilliseconds;
         Print(MainPerFrame, mainNanoseconds / 1000.0 / frames);
         Print(ProcessCpu, processMilliseconds);
+        Print(RasterizerCpu, rasterizerNanoseconds / 1e6);
         Print(Frames, frames);
     }
 
     /// <summary>The calling thread's time on a CPU so far, the first figure of its scheduler statistics.</summary>
     private static long MainThreadNanoseconds() =>
         long.Parse(File.ReadAllText("/proc/thread-self/schedstat").Split(' ')[0], CultureInfo.InvariantCulture);
+
+    /// <summary>The time on a CPU so far of the software rasterizer's threads, which Mesa names llvmpipe-N; none with a GPU.</summary>
+    private static long RasterizerNanoseconds()
+    {
+        long total = 0;
+        foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+        {
+            try
+            {
+                if (File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal))
+                {
+                    total += long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[0], CultureInfo.InvariantCulture);
+                }
+            }
+            catch (IOException)
+            {
+                // A thread that ended between the listing and the reading spent nothing in the measured time worth counting.
+            }
+        }
+        return total;
+    }
 
     private static void Print(string key, double value)
     {
