@@ -30,8 +30,8 @@ public sealed class ToastQueue : Behaviour
     /// <summary>The text's height in pixels.</summary>
     public const float FontSize = 34f;
 
-    /// <summary>The width of a character the line is shortened by: more than the text face's average, so a line that is not cut fits.</summary>
-    public const float CharacterWidth = 0.55f * FontSize;
+    /// <summary>The width of a character the line is shortened by: a little more than the text face's average, so a line that is not cut fits.</summary>
+    public const float CharacterWidth = 0.5f * FontSize;
 
     private const float Inset = 12f;
     private const float BadgeSize = 60f;

@@ -23,7 +23,8 @@ public sealed class TextInFaceTests
         get
         {
             var data = new TheoryData<string, int>();
-            foreach (var screen in (string[])["menu", "settings", "about", "stats", "icons", "levels", "game over", "achievements", "leaderboard", "notice"])
+            // The notice once for every achievement: whether a title is cut short or shown whole, it stays on its card.
+            foreach (var screen in (string[])["menu", "settings", "about", "stats", "icons", "levels", "game over", "achievements", "leaderboard", .. AchievementTable.All.Select(a => "notice " + a.Id)])
             {
                 data.Add(screen, 540);
                 data.Add(screen, 1080);
@@ -86,11 +87,11 @@ public sealed class TextInFaceTests
                 game.Step(40);
                 return game;
             }
-            case "notice":
+            case var notice when notice.StartsWith("notice ", StringComparison.Ordinal):
             {
                 var game = TestGame.Start();
                 game.Step(20);
-                game.Games.ReportProgress(GPGSIds.achievement_championgodultimate_master, 100);
+                game.Games.ReportProgress(notice["notice ".Length..], 100);
                 game.Step(20);
                 return game;
             }
