@@ -88,9 +88,18 @@ public sealed class LevelJourneyWindowTests
         XTool.Run(game.DisplayName, "mousemove", "--window", window, "5", "5");
         Assert.True(ChildProcess.WaitFor(() => LevelRunWaits(Capture()), game.Process, 20), "the card did not start its level\n" + game.Diagnostics());
 
-        // Backspace at the level's start goes back to the level select screen.
-        XTool.Key(game.DisplayName, "BackSpace");
-        Assert.True(ChildProcess.WaitFor(() => GridShows(Capture()), game.Process, 20), "Backspace at a level's start did not go back to the level select screen\n" + game.Diagnostics());
+        // Backspace at the level's start goes back to the level select screen. The title can show before the
+        // level has wholly taken over from the screen it replaces, which on its way out answers no keys,
+        // so a press lost there is made again.
+        var back = ChildProcess.WaitFor(
+            () =>
+            {
+                XTool.Key(game.DisplayName, "BackSpace");
+                return ChildProcess.WaitFor(() => GridShows(Capture()), game.Process, 4);
+            },
+            game.Process,
+            20);
+        Assert.True(back, "Backspace at a level's start did not go back to the level select screen\n" + game.Diagnostics());
         game.QuitByKeys(window);
         Directory.Delete(folder, recursive: true);
     }
