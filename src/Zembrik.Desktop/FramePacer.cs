@@ -12,6 +12,8 @@ namespace Zembrik.Desktop;
 /// </summary>
 internal sealed partial class FramePacer
 {
+    private const int EInterrupted = 4;
+
     private readonly double frameSeconds;
     private readonly Func<double> clock;
     private readonly Action<double> sleep;
@@ -53,8 +55,6 @@ internal sealed partial class FramePacer
             request = left;
         }
     }
-
-    private const int EInterrupted = 4;
 
     [StructLayout(LayoutKind.Sequential)]
     private readonly record struct TimeSpec(long Seconds, long Nanoseconds);
