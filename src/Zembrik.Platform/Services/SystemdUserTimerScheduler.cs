@@ -1,7 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Zembrik.Platform.Services;
@@ -59,7 +58,7 @@ public sealed class SystemdUserTimerScheduler : INotificationScheduler
     public static string FolderKey(string dataFolder)
     {
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder));
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(full)).AsSpan(0, 6));
+        return Convert.ToHexStringLower(Sha256.HashData(Encoding.UTF8.GetBytes(full)).AsSpan(0, 6));
     }
 
     /// <summary>The name of reminder <paramref name="id"/>'s units (a timer and its service) for this scheduler's data folder.</summary>
