@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zembrik.Flow;
 
 namespace Zembrik.Desktop.CommandLine;
 
@@ -111,7 +112,7 @@ internal static class OptionParser
         }
         if (options.Solve && (!options.Headless || GameSetup.LevelNumber(options.Scene) is null || taps.Count > 0))
         {
-            error = "--solve goes with --headless and --scene level1 .. level15, and without --taps.";
+            error = $"--solve goes with --headless and --scene {SceneNames.Level(1)} .. {SceneNames.Level(SceneNames.LevelCount)}, and without --taps.";
             return false;
         }
         if (options.Headless && !ticksGiven && !options.Solve && options.Replay is null)
