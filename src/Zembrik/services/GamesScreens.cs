@@ -128,6 +128,8 @@ internal sealed class GamesScreens : IGamesScreens
             : player;
         LeaderboardEntry? best = bestFirst.Count > 0 ? bestFirst[0] : null;
         allTime.Fill(bestFirst, static _ => true, best, zone, theme);
+        // The week's list follows the all-time list's last row, so a short list leaves no empty band between them.
+        thisWeek.MoveTo(MathF.Min(ThisWeekTop, allTime.Bottom + (2 * Grid.Gap)));
         var weekStart = now.AddDays(-WeekDays);
         thisWeek.Fill(bestFirst, entry => entry.Time > weekStart && entry.Time <= now, best, zone, theme);
         leaderboardPanel.GameObject.SetActive(true);
@@ -259,15 +261,21 @@ internal sealed class GamesScreens : IGamesScreens
 
         private readonly TextLabel empty;
         private readonly List<(Image Face, TextLabel Rank, TextLabel Score, TextLabel Date)> rows = [];
+        private readonly List<Transform> parts = [];
+        private float top;
+        private int shown;
 
         public ScoreList(Scene overlay, GameObject root, string name, string heading, float top)
         {
+            this.top = top;
             var left = Side + Grid.Unit;
             var right = Screen.Width - Side - Grid.Unit;
             // The rank stands in a slot of its own, wide enough for "10.", so the dates line up after it. A
             // row's texts share the text face, so they share a baseline.
             var rankRight = left + (3 * Grid.Unit);
-            Label(overlay, root, name + "Heading", left, right, top, TypeScale.Body, FontFace.Display, TextAlignment.Left).Ink(overlay, static t => t.Accent).Text = heading;
+            var title = Label(overlay, root, name + "Heading", left, right, top, TypeScale.Body, FontFace.Display, TextAlignment.Left).Ink(overlay, static t => t.Accent);
+            title.Text = heading;
+            parts.Add(title.Transform);
             for (var i = 0; i < LeaderboardRows; i++)
             {
                 var y = top + 80f + (i * Pitch);
@@ -280,11 +288,30 @@ internal sealed class GamesScreens : IGamesScreens
             }
             empty = Label(overlay, root, name + "Empty", left, right, top + 80f, TypeScale.Caption, FontFace.Text, TextAlignment.Centre).Ink(overlay, static t => t.Note);
             empty.Text = "No scores yet";
+            parts.Add(empty.Transform);
+            foreach (var (face, rank, score, date) in rows)
+            {
+                parts.AddRange([face.Transform, rank.Transform, score.Transform, date.Transform]);
+            }
+        }
+
+        /// <summary>Where the list's last shown line ends: its last row, or its "No scores yet".</summary>
+        public float Bottom => top + 80f + (Math.Max(shown, 1) * Pitch) - (Pitch / 2f);
+
+        /// <summary>Stands the list's heading at <paramref name="at"/>, its rows and note under it as they were.</summary>
+        public void MoveTo(float at)
+        {
+            var by = at - top;
+            foreach (var part in parts)
+            {
+                part.Position += new Vector3(0f, by, 0f);
+            }
+            top = at;
         }
 
         public void Fill(IReadOnlyList<LeaderboardEntry> bestFirst, Func<LeaderboardEntry, bool> counts, LeaderboardEntry? best, TimeZoneInfo zone, Theme theme)
         {
-            var shown = 0;
+            shown = 0;
             for (var i = 0; i < bestFirst.Count && shown < rows.Count; i++)
             {
                 var entry = bestFirst[i];

@@ -17,6 +17,9 @@ public sealed class GamesScreensTests : IDisposable
 
     private bool Shows(string name) => stage.Engine.Find(name) is not null;
 
+    /// <summary>Where the object <paramref name="name"/> stands down the screen, shown or not.</summary>
+    private float Y(string name) => stage.Engine.Scenes.Overlay.Objects.First(o => o.Name == name).Transform.Position.Y;
+
     [Fact]
     public void The_achievements_screen_lists_unlocked_ones_with_their_date_and_locked_ones_dimmed_with_their_description()
     {
@@ -81,6 +84,26 @@ public sealed class GamesScreensTests : IDisposable
         Assert.All(Enumerable.Range(0, 7), i => Assert.NotEqual(gold, Label($"ThisWeekScore{i}").Color));
         Assert.False(Shows("AllTimeEmpty"));
         Assert.False(Shows("ThisWeekEmpty"));
+        // A full all-time list leaves the week's list in its own place, under the tenth row.
+        Assert.True(Y("ThisWeekHeading") > Y("AllTimeRow9"));
+    }
+
+    [Fact]
+    public void The_week_list_follows_a_short_all_time_list_and_goes_back_down_under_a_longer_one()
+    {
+        stage.Games.ReportScore(8, "BOARD", static _ => { });
+        stage.Games.ShowLeaderboard("BOARD");
+        var underOne = Y("ThisWeekHeading");
+        Assert.InRange(underOne - Y("AllTimeRow0"), 1f, 120f);
+        Assert.Equal(80f, Y("ThisWeekRow0") - underOne, 3);
+
+        for (var score = 1; score <= 5; score++)
+        {
+            stage.Games.ReportScore(score, "BOARD", static _ => { });
+        }
+        stage.Games.ShowLeaderboard("BOARD");
+        Assert.InRange(Y("ThisWeekHeading") - Y("AllTimeRow5"), 1f, 120f);
+        Assert.Equal(80f, Y("ThisWeekRow0") - Y("ThisWeekHeading"), 3);
     }
 
     [Fact]
